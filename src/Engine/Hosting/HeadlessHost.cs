@@ -1,0 +1,31 @@
+namespace Engine.Hosting;
+
+/// <summary>
+/// Runs a <see cref="Runtime"/> on a fixed clock, with no window and no sound: "run 0.5 s of
+/// frames at 60 per second". Synchronous; no threads, no sleeps.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(Runtime runtime)
+    {
+        Runtime = runtime;
+    }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameSeconds"/> each.</summary>
+    public void Step(int frames, float frameSeconds = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Runtime.RunFrame(frameSeconds);
+        }
+    }
+
+    /// <summary>Runs frames at <paramref name="framesPerSecond"/> until <paramref name="seconds"/> of real time have passed.</summary>
+    public void Run(double seconds, int framesPerSecond = 60)
+    {
+        var frames = (int)Math.Round(seconds * framesPerSecond);
+        Step(frames, 1f / framesPerSecond);
+    }
+}

@@ -1,0 +1,186 @@
+using Engine.Input;
+using Engine.Logging;
+using Engine.Preferences;
+using Engine.Resources;
+using Engine.Scene;
+using Engine.Time;
+
+namespace Engine;
+
+/// <summary>
+/// Drives one game: its scenes and components, time, input, physics steps, animation, drawing
+/// and destruction, one frame at a time.
+/// </summary>
+/// <remarks>
+/// One frame (<see cref="RunFrame"/>):
+/// <list type="number">
+/// <item>read input;</item>
+/// <item>carry out requested scene loads, in the order requested;</item>
+/// <item>first-frame calls (<see cref="Component.Start"/>) of new components;</item>
+/// <item>physics: the scaled frame time is spent in fixed steps (at most <see cref="FrameTime.MaxStepsPerFrame"/>),
+/// each one the components' <see cref="Component.FixedUpdate"/>, then every <see cref="IFixedStepSystem"/>;</item>
+/// <item>per-frame calls (<see cref="Component.Update"/>);</item>
+/// <item>every <see cref="IAnimationSystem"/>, in order (animators, tweens, particles, constraints);</item>
+/// <item>after-per-frame calls (<see cref="Component.LateUpdate"/>);</item>
+/// <item>draw (<see cref="IDrawSystem"/>, desktop only);</item>
+/// <item>end of frame: destruction, then the preferences are saved if they changed.</item>
+/// </list>
+/// Everything runs on the calling thread.
+/// </remarks>
+public sealed partial class Runtime
+{
+    private readonly List<object> systems = [];
+    private readonly List<IFixedStepSystem> fixedStepSystems = [];
+    private readonly List<IAnimationSystem> animationSystems = [];
+    private readonly List<IDrawSystem> drawSystems = [];
+    private IInputBackend inputBackend;
+
+    public Runtime(RuntimeOptions options)
+    {
+        Log = options.Log;
+        Preferences = options.Preferences;
+        Clock = options.Clock;
+        inputBackend = options.Input;
+        Resources = new ResourceStore(options.ContentRoot, Log);
+        Random = new Maths.RandomSource(options.Seed);
+        keepAliveScene = new Scene.Scene(KEEP_ALIVE_SCENE_NAME, this);
+        activeScene = new Scene.Scene(options.FirstSceneName, this);
+        loadedScenes.Add(activeScene);
+    }
+
+    public FrameTime Time { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    /// <summary>The drawing surface's size in pixels.</summary>
+    public ScreenSize Screen { get; } = new();
+
+    public Log Log { get; }
+
+    public ResourceStore Resources { get; }
+
+    public IPreferenceStore Preferences { get; }
+
+    public ILocalClock Clock { get; }
+
+    /// <summary>The game's random source, seeded by the host.</summary>
+    public Maths.RandomSource Random { get; }
+
+    /// <summary>Replaces the input backend (a scripted pointer in tests).</summary>
+    public void SetInput(IInputBackend backend) => inputBackend = backend;
+
+    /// <summary>Adds a system; the phases it takes part in follow from the interfaces it implements.</summary>
+    public T AddSystem<T>(T system)
+        where T : class
+    {
+        systems.Add(system);
+        if (system is IFixedStepSystem fixedStep)
+        {
+            fixedStepSystems.Add(fixedStep);
+        }
+
+        if (system is IAnimationSystem animation)
+        {
+            animationSystems.Add(animation);
+            animationSystems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        }
+
+        if (system is IDrawSystem draw)
+        {
+            drawSystems.Add(draw);
+        }
+
+        return system;
+    }
+
+    /// <summary>The system of type <typeparamref name="T"/>, or null.</summary>
+    public T? GetSystem<T>()
+        where T : class
+    {
+        foreach (var system in systems)
+        {
+            if (system is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The system of type <typeparamref name="T"/>, made and added on first use.</summary>
+    public T GetOrAddSystem<T>(Func<Runtime, T> create)
+        where T : class => GetSystem<T>() ?? AddSystem(create(this));
+
+    /// <summary>Runs one frame of <paramref name="unscaledSeconds"/> of real time.</summary>
+    public void RunFrame(float unscaledSeconds)
+    {
+        Time.BeginFrame(unscaledSeconds);
+        Input.Apply(inputBackend.Poll(Time.UnscaledTime));
+        ProcessSceneLoads();
+        RunStarts();
+        RunFixedSteps();
+        RunPass(updates, static c => c.Update());
+        foreach (var system in animationSystems)
+        {
+            Guard(system, static (s, t) => s.Advance(t), Time);
+        }
+
+        RunPass(lateUpdates, static c => c.LateUpdate());
+        foreach (var system in drawSystems)
+        {
+            Guard(system, static (s, _) => s.Draw(), Time);
+        }
+
+        ProcessDestroys();
+        if (Preferences.IsDirty)
+        {
+            Preferences.Save();
+        }
+    }
+
+    /// <summary>Ends the run: saves the preferences.</summary>
+    public void Shutdown() => Preferences.Save();
+
+    private void RunFixedSteps()
+    {
+        var step = Time.FixedDeltaTime;
+        Time.FixedAccumulator += Time.DeltaTime;
+        var steps = 0;
+        // The small slack keeps 1/60-second frames from losing a step to rounding.
+        while (Time.FixedAccumulator >= step - 1e-7 && steps < Time.MaxStepsPerFrame)
+        {
+            Time.FixedAccumulator -= step;
+            steps++;
+            Time.InFixedStep = true;
+            RunPass(fixedUpdates, static c => c.FixedUpdate());
+            foreach (var system in fixedStepSystems)
+            {
+                Guard(system, static (s, t) => s.Step(t.FixedDeltaTime), Time);
+            }
+
+            Time.InFixedStep = false;
+            Time.AdvanceFixed();
+        }
+
+        if (Time.FixedAccumulator >= step)
+        {
+            // Capped: the time left over is dropped so a stall does not snowball.
+            Time.FixedAccumulator = 0;
+        }
+
+        Time.FixedAccumulator = Math.Max(Time.FixedAccumulator, 0);
+    }
+
+    private void Guard<T>(T target, Action<T, FrameTime> action, FrameTime time)
+    {
+        try
+        {
+            action(target, time);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{target}: {e}");
+        }
+    }
+}

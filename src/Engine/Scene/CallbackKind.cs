@@ -1,0 +1,13 @@
+namespace Engine.Scene;
+
+internal enum CallbackKind
+{
+    Awake,
+    OnEnable,
+    Start,
+    FixedUpdate,
+    Update,
+    LateUpdate,
+    OnDisable,
+    OnDestroy,
+}

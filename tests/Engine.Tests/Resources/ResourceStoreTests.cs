@@ -1,0 +1,65 @@
+using Engine.Logging;
+using Engine.Resources;
+using Engine.Scene;
+
+namespace Engine.Tests.Resources;
+
+public sealed class ResourceStoreTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "content-test-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryLogSink sink = new();
+    private readonly ResourceStore store;
+
+    public ResourceStoreTests()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "content", "Audio"));
+        File.WriteAllText(Path.Combine(root, "content", "GameData.json"), "{\"a\": 1}");
+        File.WriteAllBytes(Path.Combine(root, "content", "Audio", "Bgm.wav"), [1, 2, 3]);
+        File.WriteAllText(Path.Combine(root, "secret.txt"), "outside");
+        var log = new Log();
+        log.AddSink(sink);
+        store = new ResourceStore(Path.Combine(root, "content"), log);
+    }
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    [Fact]
+    public void TextAndBytes_AreFoundByPathWithoutExtension()
+    {
+        Assert.Equal("{\"a\": 1}", store.LoadText("GameData"));
+        Assert.Equal(new byte[] { 1, 2, 3 }, store.LoadBytes("Audio/Bgm", ".wav"));
+        Assert.Null(store.LoadText("Missing"));
+        Assert.Empty(sink.Entries);
+    }
+
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("Audio/../../secret")]
+    [InlineData("/etc/passwd")]
+    [InlineData("Audio\\..\\..\\secret")]
+    [InlineData("./GameData")]
+    [InlineData("C:/Windows/win")]
+    [InlineData("")]
+    public void PathsThatLeaveTheContentFolder_AreRefusedWithAnError(string path)
+    {
+        Assert.Null(store.LoadText(path));
+        var error = Assert.Single(sink.Messages(LogLevel.Error));
+        Assert.Contains($"'{path}'", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Templates_AreBuiltOnce_SamePathSameTemplate()
+    {
+        var builds = 0;
+        store.RegisterTemplate("Effects/Eat2", () =>
+        {
+            builds++;
+            return new SceneObject("Eat2");
+        });
+
+        var first = store.LoadTemplate("Effects/Eat2");
+        Assert.Same(first, store.LoadTemplate("Effects/Eat2"));
+        Assert.Equal(1, builds);
+        Assert.Null(store.LoadTemplate("Effects/None"));
+    }
+}
