@@ -139,8 +139,19 @@ public sealed partial class Runtime
         }
     }
 
-    /// <summary>Ends the run: saves the preferences.</summary>
-    public void Shutdown() => Preferences.Save();
+    /// <summary>Ends the run: destroys every object (their destroy callbacks run), then saves the preferences.</summary>
+    public void Shutdown()
+    {
+        foreach (var scene in loadedScenes.Append(keepAliveScene))
+        {
+            while (scene.RootObjects.Count > 0)
+            {
+                DestroyNow(scene.RootObjects[^1]);
+            }
+        }
+
+        Preferences.Save();
+    }
 
     private void RunFixedSteps()
     {

@@ -1,0 +1,7 @@
+namespace ClientZell;
+
+public enum TimerState
+{
+    Timing = 1,
+    Pause = 2,
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using ClientZell;
+using Engine;
+using Engine.Scene;
+
+namespace Game.Tests.Framework;
+
+public sealed class StartupTests
+{
+    [Fact]
+    public void Startup_MakesModulesInOrder_AndChildrenInOrder()
+    {
+        using var world = new GameWorld();
+        var client = Client.Ins!;
+
+        Assert.Equal(["TimeModule", "EventModule", "ObjectPool", "PlayerModule", "LevelModule"], client.Modules.Select(m => m.GetType().Name));
+        Assert.Equal(["TimeModule", "ObjectPool"], client.Transform.Children.Take(2).Select(c => c.SceneObject.Name));
+        Assert.Contains(client.Transform.Children, c => c.SceneObject.Name == "AudioManager");
+        Assert.Same(client.GetComponent<ClientSetting>(), client.Setting);
+        Assert.Same(world.Runtime.KeepAliveScene, client.SceneObject.Scene);
+    }
+
+    [Fact]
+    public void LogLine_ComesAfterTheMainRequest_BeforeMainHasLoaded_ThenLevelOneWaits()
+    {
+        using var world = new GameWorld();
+        Assert.True(Client.IsInited);
+        Assert.Contains("Client初始化完成!!!", world.Log.Messages(Engine.Logging.LogLevel.Info));
+        Assert.Equal(GameContent.START_SCENE, world.Runtime.ActiveScene.Name);
+        Assert.Equal(GameState.None, Client.Ins!.LevelModule.GameState);
+
+        world.Frame();
+        Assert.Equal("Main", world.Runtime.ActiveScene.Name);
+        var level = Client.Ins.LevelModule;
+        Assert.Equal(GameState.WaitStart, level.GameState);
+        Assert.Equal(1, level.LevelIndex);
+        Assert.NotNull(level.LevelManager);
+        Assert.NotNull(world.Find("Player"));
+        Assert.DoesNotContain(world.Errors, e => !e.Contains("UIManager", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void IsInited_IsFalseWhileModulesAreMade_AndWithoutAClient()
+    {
+        var seen = new Observations();
+        using (var world = new GameWorld(register: r => r.Resources.RegisterTemplate(Client.UI_MANAGER_PATH, () =>
+        {
+            var probe = new SceneObject("UIManager");
+            probe.AddComponent<InitProbe>().Seen = seen;
+            return probe;
+        })))
+        {
+            Assert.Equal([false], seen);
+            Assert.True(Client.IsInited);
+        }
+
+        Assert.False(Client.IsInited);
+        Assert.Null(Client.Ins);
+    }
+
+    [Fact]
+    public void LevelOne_StartsOnceAndOnlyOnTheFirstMainLoad()
+    {
+        using var world = new GameWorld();
+        world.Frame();
+        var levelPool = Client.Ins!.ObjectPool.SubPools.Values.Single();
+        Assert.Single(levelPool.SpawnObjects);
+
+        world.Runtime.LoadScene("Empty");
+        world.Runtime.LoadScene("Main");
+        world.Frames(2);
+        Assert.Single(levelPool.SpawnObjects);
+    }
+
+    [Fact]
+    public void FirstPress_StartsPlay_LaterPressesChangeNothing()
+    {
+        using var world = new GameWorld();
+        world.Input.Tap(0.1, new Vector2(270, 480)).Tap(0.3, new Vector2(270, 480));
+        world.Frames(3);
+        var level = Client.Ins!.LevelModule;
+        Assert.Equal(GameState.WaitStart, level.GameState);
+
+        world.Frames(6);
+        Assert.Equal(GameState.Playing, level.GameState);
+        level.GameEnd(GameState.Fail);
+        world.Frames(20);
+        Assert.Equal(GameState.Fail, level.GameState);
+    }
+
+    [Fact]
+    public void SecondClient_DestroysItsOwnObject_FirstStaysRegistered()
+    {
+        using var world = new GameWorld();
+        var first = Client.Ins;
+        var second = new SceneObject("second");
+        second.AddComponent<ClientSetting>();
+        second.AddComponent<Client>();
+        world.Runtime.AddToScene(second);
+        world.Frame();
+
+        Assert.Same(first, Client.Ins);
+        Assert.False(second.Exists());
+        Assert.Equal(5, first!.Modules.Count);
+    }
+
+    [Theory]
+    [InlineData("[1, 2]", "line 1, position 1")]
+    [InlineData("\n  \"text\"", "line 2, position 3")]
+    [InlineData("{\"a\": 1,,}", "line 1, position")]
+    [InlineData("", "line 1, position 1")]
+    public void GameDataThatIsNoObject_LogsTheResourceAndPosition_ModulesGetNull(string text, string position)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "gamedata-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "GameData.json"), text);
+        try
+        {
+            using var world = new GameWorld(contentRoot: folder);
+            var error = Assert.Single(world.Errors, e => e.Contains("GameData", StringComparison.Ordinal));
+            Assert.Contains(position, error, StringComparison.Ordinal);
+            Assert.True(Client.IsInited);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void MissingGameData_IsNoError()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "nodata-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using var world = new GameWorld(contentRoot: folder);
+            Assert.DoesNotContain(world.Errors, e => e.Contains("GameData", StringComparison.Ordinal));
+            Assert.True(Client.IsInited);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void LevelState_PredicatesAndReset()
+    {
+        using var world = new GameWorld();
+        world.Frame();
+        var level = Client.Ins!.LevelModule;
+        var cases = new (GameState State, bool Wait, bool In, bool Pause, bool End)[]
+        {
+            (GameState.None, false, false, false, false),
+            (GameState.WaitStart, true, false, false, false),
+            (GameState.Playing, false, true, false, false),
+            (GameState.Pause, false, true, true, false),
+            (GameState.Victory, false, false, false, true),
+            (GameState.Fail, false, false, false, true),
+        };
+        foreach (var c in cases)
+        {
+            level.GameEnd(c.State);
+            Assert.Equal((c.Wait, c.In, c.Pause, c.End), (level.IsGameWait, level.IsGameIn, level.IsGamePause, level.IsGameEnd));
+        }
+
+        level.GameEnd(GameState.Playing);
+        level.LevelReset();
+        Assert.Null(level.LevelManager);
+        Assert.Equal(GameState.Playing, level.GameState);
+        level.LevelReset();
+
+        level.LevelInit(3);
+        Assert.Equal(3, level.LevelIndex);
+        Assert.Equal(GameState.WaitStart, level.GameState);
+        Assert.Equal("Level1", level.LevelManager!.SceneObject.Name);
+    }
+
+    /// <summary>Not a plain list, so instances of the probe share it rather than copy it.</summary>
+    private sealed class Observations : List<bool>;
+
+    private sealed class InitProbe : Component
+    {
+        public Observations? Seen;
+
+        protected override void Awake() => Seen?.Add(Client.IsInited);
+    }
+}
