@@ -1,11 +1,13 @@
+using System.Runtime.CompilerServices;
 using Engine;
+using Engine.Desktop;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Preferences;
 
 namespace BellyFlop;
 
-/// <summary>Builds the runtime the options ask for and runs it.</summary>
+/// <summary>Builds the runtime the options ask for and runs it, in a window or headless.</summary>
 internal static class GameLauncher
 {
     private const float HEADLESS_FRAME_SECONDS = 1f / 60f;
@@ -25,22 +27,42 @@ internal static class GameLauncher
         });
         GameContent.Register(runtime);
         runtime.StartWith(options.Scene);
+        return options.Headless ? RunHeadless(runtime, options) : RunDesktop(runtime, options);
+    }
 
-        if (!options.Headless)
+    private static int RunHeadless(Runtime runtime, LaunchOptions options)
+    {
+        if (options.Frames == 0)
         {
-            log.Warning("no desktop window is available in this build; running headless");
-        }
-
-        var host = new HeadlessHost(runtime);
-        var frameCount = options.Frames;
-        if (frameCount == 0)
-        {
-            log.Error("headless runs need --frames N: there is no window to close");
+            runtime.Log.Error("headless runs need --frames N: there is no window to close");
             return 2;
         }
 
-        host.Step(frameCount, HEADLESS_FRAME_SECONDS);
+        if (options.ScreenshotPath is not null)
+        {
+            runtime.Log.Error("--screenshot needs the window: leave out --headless");
+            return 2;
+        }
+
+        new HeadlessHost(runtime).Step(options.Frames, HEADLESS_FRAME_SECONDS);
         runtime.Shutdown();
         return 0;
+    }
+
+    // Kept apart so a headless run never touches the window code or the native library.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int RunDesktop(Runtime runtime, LaunchOptions options)
+    {
+        var host = new DesktopHost(runtime, new DesktopOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            TargetFps = options.Fps,
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+        });
+        // The user-interface painter, the particle painter and the audio backend join here:
+        // host.AddScreenPass(...), host.AddWorldPass(...), and host.Opened += ... for what needs the window.
+        return host.Run();
     }
 }

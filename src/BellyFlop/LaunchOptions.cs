@@ -1,4 +1,14 @@
 namespace BellyFlop;
 
 /// <summary>What the command line asked for.</summary>
-internal sealed record LaunchOptions(bool Headless, int Frames, string? DataDir, ulong Seed, string Scene);
+/// <param name="Fps">Null: vertical sync; 0: uncapped; N: at most N frames a second.</param>
+internal sealed record LaunchOptions(
+    bool Headless,
+    int Frames,
+    string? DataDir,
+    ulong Seed,
+    string Scene,
+    int? Fps = null,
+    int Width = 540,
+    int Height = 960,
+    string? ScreenshotPath = null);

@@ -1,14 +1,17 @@
 using System.CommandLine;
 using BellyFlop;
 
-var headless = new Option<bool>("--headless") { Description = "Run without a window and with silent audio." };
-var frames = new Option<int>("--frames") { Description = "Exit with code 0 after this many frames (0: run until closed)." };
+var headless = new Option<bool>("--headless") { Description = "Run without a window and with silent audio (needs --frames)." };
+var frames = new Option<int>("--frames") { Description = "Exit with code 0 after this many drawn frames (0: run until closed)." };
+var fps = new Option<int?>("--fps") { Description = "Cap the frame rate at N frames a second; 0 uncaps it (default: vertical sync)." };
+var size = new Option<string>("--size") { Description = "Window size in pixels, WxH.", DefaultValueFactory = _ => "540x960" };
+var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as a PNG at this path before exiting." };
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the preference file (default: $XDG_DATA_HOME/belly-flop)." };
 var seed = new Option<ulong>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
 
 var root = new RootCommand("Belly Flop: run, eat, dive, and flop the swimmers out of the pool.")
 {
-    headless, frames, dataDir, seed,
+    headless, frames, fps, size, screenshot, dataDir, seed,
 };
 frames.Validators.Add(result =>
 {
@@ -17,12 +20,34 @@ frames.Validators.Add(result =>
         result.AddError("--frames must be 0 or more");
     }
 });
+fps.Validators.Add(result =>
+{
+    if (result.GetValueOrDefault<int?>() < 0)
+    {
+        result.AddError("--fps must be 0 or more");
+    }
+});
+size.Validators.Add(result =>
+{
+    if (WindowSize.Parse(result.GetValueOrDefault<string>()) is null)
+    {
+        result.AddError("--size must be WxH with both at least 1, e.g. 540x960");
+    }
+});
 
-root.SetAction(parse => GameLauncher.Run(new LaunchOptions(
-    parse.GetValue(headless),
-    parse.GetValue(frames),
-    parse.GetValue(dataDir),
-    parse.GetValue(seed),
-    GameContent.START_SCENE)));
+root.SetAction(parse =>
+{
+    var (width, height) = WindowSize.Parse(parse.GetValue(size))!.Value;
+    return GameLauncher.Run(new LaunchOptions(
+        parse.GetValue(headless),
+        parse.GetValue(frames),
+        parse.GetValue(dataDir),
+        parse.GetValue(seed),
+        GameContent.START_SCENE,
+        parse.GetValue(fps),
+        width,
+        height,
+        parse.GetValue(screenshot)));
+});
 
 return root.Parse(args).Invoke();

@@ -15,7 +15,7 @@ public static class GameContent
         Platform.Attach(_runtime);
         GameLayers.Register();
         _runtime.RegisterScene(START_SCENE, static _scene => _scene.Runtime.AddToScene(BuildClient(), _scene));
-        _runtime.RegisterScene(GameInitAction.MAIN_SCENE, static _ => { });
+        _runtime.RegisterScene(GameInitAction.MAIN_SCENE, _scene => PlaceholderView.Build(_runtime, _scene));
         _runtime.RegisterScene(EMPTY_SCENE, static _ => { });
         _runtime.Resources.RegisterTemplate(LevelModule.LEVEL_TEMPLATE_PATH, LevelTemplates.BuildLevel1);
         _runtime.Resources.RegisterTemplate(Client.AUDIO_MANAGER_PATH, AudioTemplates.BuildAudioManager);

@@ -1,0 +1,210 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Runs a <see cref="Runtime"/> in a desktop window: opens the window, joins a
+/// <see cref="SceneRenderer"/> and <see cref="RaylibInput"/> to the runtime, and runs one engine
+/// frame per drawn frame with the measured frame time until the window closes or the frame count
+/// is reached; then shuts the runtime down (which saves) and closes the window.
+/// </summary>
+/// <remarks>
+/// Keys: F11 toggles a borderless full-screen window, F3 the frame-time overlay; Esc does nothing.
+/// Window-size changes reach <see cref="Runtime.Screen"/> before the frame that sees them.
+/// Everything runs on the calling thread, which must be the one that calls <see cref="Run"/>.
+/// </remarks>
+public sealed class DesktopHost
+{
+    private const int MIN_WIDTH = 270;
+    private const int MIN_HEIGHT = 480;
+
+    private readonly DesktopOptions options;
+    private readonly List<IWorldPass> pendingWorldPasses = [];
+    private readonly List<IScreenPass> pendingScreenPasses = [];
+
+    public DesktopHost(Runtime runtime, DesktopOptions options)
+    {
+        Runtime = runtime;
+        this.options = options;
+    }
+
+    /// <summary>
+    /// Raised once the window is open and the renderer exists, before the first frame: the place to
+    /// load anything that needs the window (fonts, textures) or the native library (the audio device).
+    /// </summary>
+    public event Action<DesktopHost>? Opened;
+
+    /// <summary>Raised after the last frame and the runtime's shutdown, while the window is still open: unload here.</summary>
+    public event Action<DesktopHost>? Closing;
+
+    public Runtime Runtime { get; }
+
+    /// <summary>The renderer while the window is open; null before <see cref="Run"/> and after it returns.</summary>
+    public SceneRenderer? Renderer { get; private set; }
+
+    public FrameTimeOverlay Overlay { get; } = new();
+
+    /// <summary>Adds drawing inside the 3D view; may be called before <see cref="Run"/> or from <see cref="Opened"/>.</summary>
+    public void AddWorldPass(IWorldPass pass)
+    {
+        if (Renderer is null)
+        {
+            pendingWorldPasses.Add(pass);
+        }
+        else
+        {
+            Renderer.AddWorldPass(pass);
+        }
+    }
+
+    /// <summary>Adds drawing over the 3D view in window pixels; may be called before <see cref="Run"/> or from <see cref="Opened"/>.</summary>
+    public void AddScreenPass(IScreenPass pass)
+    {
+        if (Renderer is null)
+        {
+            pendingScreenPasses.Add(pass);
+        }
+        else
+        {
+            Renderer.AddScreenPass(pass);
+        }
+    }
+
+    /// <summary>Opens the window and runs until it closes; returns the process exit code.</summary>
+    /// <returns>0 after a clean run; 3 without a usable display (nothing native was touched); 1 when the screenshot failed.</returns>
+    public int Run()
+    {
+        var problem = DisplayCheck.Problem();
+        if (problem is not null)
+        {
+            Runtime.Log.Error(problem);
+            return 3;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.TargetFps is null)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (options.Hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Belly Flop");
+        if (!Raylib.IsWindowReady())
+        {
+            Runtime.Log.Error("the window could not be opened (is OpenGL 3.3 available?)");
+            return 3;
+        }
+
+        try
+        {
+            return RunOpen();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int RunOpen()
+    {
+        Raylib.SetWindowMinSize(MIN_WIDTH, MIN_HEIGHT);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.TargetFps is > 0)
+        {
+            Raylib.SetTargetFPS(options.TargetFps.Value);
+        }
+
+        UpdateScreenSize();
+        var renderer = new SceneRenderer(Runtime);
+        Renderer = renderer;
+        Runtime.AddSystem(renderer);
+        Runtime.SetInput(new RaylibInput());
+        pendingWorldPasses.ForEach(renderer.AddWorldPass);
+        pendingScreenPasses.ForEach(renderer.AddScreenPass);
+        pendingWorldPasses.Clear();
+        pendingScreenPasses.Clear();
+        renderer.AddScreenPass(Overlay);
+        try
+        {
+            Opened?.Invoke(this);
+            PumpFrames(renderer);
+            Runtime.Shutdown();
+            Closing?.Invoke(this);
+            return renderer.LastCaptureSucceeded == false ? 1 : 0;
+        }
+        finally
+        {
+            renderer.Dispose();
+            Renderer = null;
+        }
+    }
+
+    private void PumpFrames(SceneRenderer renderer)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        // The first frame has no measured predecessor; it counts as one frame at 60 per second.
+        var frameSeconds = 1f / 60f;
+        while (true)
+        {
+            var closing = Raylib.WindowShouldClose();
+            var lastFrame = options.Frames > 0 && renderer.FramesDrawn == options.Frames - 1;
+            if (closing && options.ScreenshotPath is not null && options.Frames == 0)
+            {
+                // Closed by the user: one more frame so the screenshot shows the end of the run.
+                lastFrame = true;
+            }
+            else if (closing)
+            {
+                return;
+            }
+
+            HandleKeys();
+            UpdateScreenSize();
+            if (lastFrame && options.ScreenshotPath is not null)
+            {
+                renderer.RequestCapture(options.ScreenshotPath);
+            }
+
+            Runtime.RunFrame(frameSeconds);
+            Overlay.Record(frameSeconds);
+            var now = clock.Elapsed.TotalSeconds;
+            frameSeconds = (float)(now - last);
+            last = now;
+            if (lastFrame || (options.Frames > 0 && renderer.FramesDrawn >= options.Frames))
+            {
+                return;
+            }
+        }
+    }
+
+    private void HandleKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            Overlay.Visible = !Overlay.Visible;
+        }
+    }
+
+    private void UpdateScreenSize()
+    {
+        var width = Math.Max(Raylib.GetScreenWidth(), 1);
+        var height = Math.Max(Raylib.GetScreenHeight(), 1);
+        if (width != Runtime.Screen.Width || height != Runtime.Screen.Height)
+        {
+            Runtime.Screen.Set(width, height);
+        }
+    }
+}

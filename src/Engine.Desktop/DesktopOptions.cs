@@ -1,0 +1,21 @@
+namespace Engine.Desktop;
+
+/// <summary>How the desktop window runs.</summary>
+public sealed record DesktopOptions
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    /// <summary>Null: wait for vertical sync; 0: as fast as possible; N: at most N frames a second.</summary>
+    public int? TargetFps { get; init; }
+
+    /// <summary>Exit after this many drawn frames; 0 runs until the window is closed.</summary>
+    public int Frames { get; init; }
+
+    /// <summary>Save the last drawn frame here as a PNG before exiting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Open the window hidden (tests); it draws and reads back all the same.</summary>
+    public bool Hidden { get; init; }
+}
