@@ -53,7 +53,7 @@ public static class PlaceholderView
             food.BlobShadow = true;
         }
 
-        var player = AddShape(root, "Player", MeshKind.Capsule, new Vector3(0f, 0.9f, 0f), new Vector3(0.9f, 0.9f, 0.9f), "#FF5A5F");
+        var player = AddShape(root, "Runner", MeshKind.Capsule, new Vector3(0f, 0.9f, 0f), new Vector3(0.9f, 0.9f, 0.9f), "#FF5A5F");
         player.BlobShadow = true;
         AddShape(root, "Water", MeshKind.Plane, new Vector3(0f, -0.05f, TRACK_LENGTH - 5f), new Vector3(TRACK_WIDTH, 1f, 12f), "#27B5E8")
             .Material = new Material(Rgba.FromHex("#27B5E8", 0.75f), Lit: true, Transparent: true);
