@@ -19,6 +19,7 @@ namespace Engine;
 /// <item>first-frame calls (<see cref="Component.Start"/>) of new components;</item>
 /// <item>physics: the scaled frame time is spent in fixed steps (at most <see cref="FrameTime.MaxStepsPerFrame"/>),
 /// each one the components' <see cref="Component.FixedUpdate"/>, then every <see cref="IFixedStepSystem"/>;</item>
+/// <item>every <see cref="IEarlyUpdateSystem"/> (user-interface pointer events);</item>
 /// <item>per-frame calls (<see cref="Component.Update"/>);</item>
 /// <item>every <see cref="IAnimationSystem"/>, in order (animators, tweens, particles, constraints);</item>
 /// <item>after-per-frame calls (<see cref="Component.LateUpdate"/>);</item>
@@ -31,6 +32,7 @@ public sealed partial class Runtime
 {
     private readonly List<object> systems = [];
     private readonly List<IFixedStepSystem> fixedStepSystems = [];
+    private readonly List<IEarlyUpdateSystem> earlyUpdateSystems = [];
     private readonly List<IAnimationSystem> animationSystems = [];
     private readonly List<IDrawSystem> drawSystems = [];
     private IInputBackend inputBackend;
@@ -79,6 +81,11 @@ public sealed partial class Runtime
             fixedStepSystems.Add(fixedStep);
         }
 
+        if (system is IEarlyUpdateSystem early)
+        {
+            earlyUpdateSystems.Add(early);
+        }
+
         if (system is IAnimationSystem animation)
         {
             animationSystems.Add(animation);
@@ -120,6 +127,12 @@ public sealed partial class Runtime
         ProcessSceneLoads();
         RunStarts();
         RunFixedSteps();
+        // By index: a handler may add systems while this list is walked.
+        for (var i = 0; i < earlyUpdateSystems.Count; i++)
+        {
+            Guard(earlyUpdateSystems[i], static (s, t) => s.EarlyUpdate(t), Time);
+        }
+
         RunPass(updates, static c => c.Update());
         foreach (var system in animationSystems)
         {
