@@ -41,19 +41,34 @@ public sealed class CanvasPainterTests
         DemoCanvas? demo = null;
         var runtime = NewRuntime(rt => demo = new DemoCanvas(rt));
         var path = ScreenshotPath("ui-demo");
-        var host = new DesktopHost(runtime, new DesktopOptions { Hidden = true, Frames = 3, TargetFps = 0, ScreenshotPath = path });
+        var host = new DesktopHost(runtime, new DesktopOptions { Hidden = true, Frames = 6, TargetFps = 0, ScreenshotPath = path });
         CanvasPainter.AttachTo(host);
         string? fontName = null;
         float labelWidth = 0;
-        host.Opened += h => h.AddScreenPass(new Probe(() =>
+        var frame = 0;
+        long before = 0;
+        long paintedAllocations = 0;
+        host.Opened += h =>
         {
-            fontName ??= (CanvasRegistry.Of(runtime).TextMeasurer as UIFont)?.Name;
-            labelWidth = CanvasRegistry.Of(runtime).TextMeasurer.MeasureWidth("Next", 72);
-        }));
+            h.AddScreenPass(new Probe(CanvasPainter.ORDER - 1, () => before = GC.GetAllocatedBytesForCurrentThread()));
+            h.AddScreenPass(new Probe(CanvasPainter.ORDER + 1, () =>
+            {
+                // The first frames load and warm up; after them, painting allocates nothing.
+                if (++frame > 2)
+                {
+                    paintedAllocations += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+
+                fontName ??= (CanvasRegistry.Of(runtime).TextMeasurer as UIFont)?.Name;
+                labelWidth = CanvasRegistry.Of(runtime).TextMeasurer.MeasureWidth("Next", 72);
+            }));
+        };
 
         Assert.Equal(0, host.Run());
         Assert.Empty(sink.Messages(LogLevel.Error));
         Assert.NotNull(fontName);
+        Assert.Equal(6, frame);
+        Assert.Equal(0, paintedAllocations);
         using var shot = new Screenshot(path);
 
         // 540 × 960 window: 0.5 pixels per unit. The card spans x 50..490, y 205..655 with 24-pixel corners.
@@ -114,10 +129,10 @@ public sealed class CanvasPainterTests
         Assert.InRange(widths["Next"], 140f, 200f);
     }
 
-    /// <summary>Runs a check inside the frame, after the canvases were drawn.</summary>
-    private sealed class Probe(Action check) : IScreenPass
+    /// <summary>Runs a check inside the frame, before or after the canvases are drawn.</summary>
+    private sealed class Probe(int order, Action check) : IScreenPass
     {
-        public int Order => CanvasPainter.ORDER + 1;
+        public int Order => order;
 
         public void DrawScreen(int width, int height) => check();
     }

@@ -210,6 +210,27 @@ public sealed class EventSystemTests
         Assert.Contains(world.Errors, e => e.Contains("IPointerClickHandler", StringComparison.Ordinal) && e.Contains("Thrower", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void SteadyFrames_OfHoverChecksAndDrags_AllocateNothing()
+    {
+        var canvas = UIScene.Canvas(world.Runtime);
+        var handle = Handle(canvas.Transform, "handle", Vector2.Zero, new Vector2(100, 100));
+        Button(canvas.Transform, "button", new Vector2(300, 0), new Vector2(200, 200));
+        var events = world.Runtime.GetSystem<EventSystem>()!;
+        input.Tap(0.05, centre + new Vector2(150, 0)).Press(0.2, centre).DragTo(centre + new Vector2(200, 200), 2.0).Release();
+        world.Host.Run(0.5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            world.Frame();
+            _ = events.IsPointerOverElement();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(handle.Deltas.Count > 60);
+    }
+
     private sealed class Thrower : Component, IPointerClickHandler
     {
         public void OnPointerClick(PointerEventData eventData) => throw new InvalidOperationException("broken handler");

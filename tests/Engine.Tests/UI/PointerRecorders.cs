@@ -15,21 +15,28 @@ internal sealed class Clicker : Component, IPointerDownHandler, IPointerUpHandle
     public void OnPointerClick(PointerEventData eventData) => Journal.Add($"{SceneObject.Name}:click");
 }
 
-/// <summary>Journals drag events and keeps the positions and deltas it was handed.</summary>
+/// <summary>Journals drag events (a run of drags once) and keeps the positions and deltas it was handed, allocating nothing per drag.</summary>
 internal sealed class Dragger : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public List<string> Journal = [];
 
-    public readonly List<System.Numerics.Vector2> Deltas = [];
+    public readonly List<System.Numerics.Vector2> Deltas = new(1024);
 
     public System.Numerics.Vector2 LastPosition;
 
-    public void OnBeginDrag(PointerEventData eventData) => Journal.Add($"{SceneObject.Name}:begin");
+    private bool dragJournaled;
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        Journal.Add($"{SceneObject.Name}:begin");
+        dragJournaled = false;
+    }
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (Journal.Count == 0 || Journal[^1] != $"{SceneObject.Name}:drag")
+        if (!dragJournaled)
         {
+            dragJournaled = true;
             Journal.Add($"{SceneObject.Name}:drag");
         }
 
