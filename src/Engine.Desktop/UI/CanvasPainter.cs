@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Maths;
 using Engine.UI;
 using Raylib_cs;
 using Image = Engine.UI.Image;

@@ -7,15 +7,19 @@ using Raylib_cs;
 namespace Engine.Desktop.Tests.UI;
 
 [Collection(WindowCollection.NAME)]
-public sealed class CanvasPainterTests
+public sealed class CanvasPainterTests : IDisposable
 {
     private readonly Log log = new();
     private readonly MemoryLogSink sink = new();
+
+    private readonly string content = Directory.CreateTempSubdirectory("ui-content-").FullName;
 
     public CanvasPainterTests()
     {
         log.AddSink(sink);
     }
+
+    public void Dispose() => Directory.Delete(content, recursive: true);
 
     private Runtime NewRuntime(Action<Runtime> build, string? contentRoot = null)
     {
@@ -38,7 +42,6 @@ public sealed class CanvasPainterTests
     public void DemoCanvas_IsDrawnWithRoundedShapesAndTextWhereTheLayoutPutsThem()
     {
         Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);
-        var content = Directory.CreateTempSubdirectory("ui-content-").FullName;
         Directory.CreateDirectory(Path.Combine(content, "ui"));
         var badge = Raylib.GenImageColor(8, 8, Color.Magenta);
         Assert.True(Raylib.ExportImage(badge, Path.Combine(content, DemoCanvas.BADGE_PATH + ".png")));
