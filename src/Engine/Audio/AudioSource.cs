@@ -62,7 +62,7 @@ public sealed class AudioSource : Component
     /// <remarks>Works only while the component is active and enabled, like every sound of the scene.</remarks>
     public void Play()
     {
-        if (Clip is null || !IsActiveAndEnabled || Backend is not { } backend)
+        if (Clip is null || !IsActiveAndEnabled || PlayingBackend is not { } backend)
         {
             return;
         }
@@ -74,7 +74,7 @@ public sealed class AudioSource : Component
     /// <summary>Plays <paramref name="clip"/> once at <see cref="Volume"/> × <paramref name="volumeScale"/>, overlapping whatever plays.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
-        if (clip is null || !IsActiveAndEnabled || Backend is not { } backend)
+        if (clip is null || !IsActiveAndEnabled || PlayingBackend is not { } backend)
         {
             return;
         }
@@ -104,7 +104,11 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDisable() => Stop();
 
-    private IAudioBackend? Backend => SceneObject?.Runtime is { } runtime ? AudioSystem.Of(runtime).Backend : null;
+    /// <summary>The runtime's output if anything has played yet; volume changes and stops never make one.</summary>
+    private IAudioBackend? Backend => SceneObject?.Runtime?.GetSystem<AudioSystem>()?.Backend;
+
+    /// <summary>The runtime's output, made silent if the host installed none.</summary>
+    private IAudioBackend? PlayingBackend => SceneObject?.Runtime is { } runtime ? AudioSystem.Of(runtime).Backend : null;
 
     private float ShotVolume(float scale) => Math.Clamp(volume * scale, 0f, 1f);
 

@@ -179,6 +179,20 @@ public sealed class AudioSourceTests
         Assert.Throws<InvalidOperationException>(() => AudioSystem.Install(other.Runtime, new SilentAudioBackend()));
     }
 
+    [Fact]
+    public void VolumeAndStop_BeforeTheHostInstallsAnOutput_LeaveRoomForIt()
+    {
+        var other = new TestWorld();
+        var source = other.Runtime.CreateObject("Speaker").AddComponent<AudioSource>();
+
+        source.Volume = 0f;
+        source.Stop();
+        source.SceneObject.SetActive(false);
+
+        var installed = new SilentAudioBackend();
+        Assert.Same(installed, AudioSystem.Install(other.Runtime, installed).Backend);
+    }
+
     private AudioSource NewSource(float volume = 1f)
     {
         var source = world.Runtime.CreateObject("Speaker").AddComponent<AudioSource>();
