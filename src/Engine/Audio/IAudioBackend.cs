@@ -10,7 +10,7 @@ public interface IAudioBackend : IDisposable
     /// <summary>Starts <paramref name="clip"/> from its beginning on a new voice.</summary>
     /// <param name="volume">0..1.</param>
     /// <param name="loop">Repeat until stopped.</param>
-    /// <param name="oneShot">A fire-and-forget play that overlaps others of the same clip.</param>
+    /// <param name="oneShot">A fire-and-forget play of a source beside its own clip; plays overlap either way, this only tells them apart in records.</param>
     /// <returns>The voice id.</returns>
     int Play(AudioClip clip, float volume, bool loop, bool oneShot);
 
