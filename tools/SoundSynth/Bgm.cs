@@ -27,7 +27,7 @@ internal static class Bgm
         "B5:2 D6:2 G5:2 -:1 G5:1",
     ];
 
-    /// <summary>Per bar: the chord's notes; the first is the bass root (played two octaves down).</summary>
+    /// <summary>Per bar: the chord's notes; the first is the bass root (played an octave down).</summary>
     private static readonly string[] chords = ["C4 E4 G4", "A3 C4 E4", "F3 A3 C4", "G3 B3 D4"];
 
     public static byte[] Render()
@@ -39,7 +39,7 @@ internal static class Bgm
             long start = bar * BAR;
             AddMelodyBar(loop, start, melody[bar]);
             var chord = chords[bar % chords.Length].Split(' ').Select(Midi).ToArray();
-            AddBassBar(loop, start, chord[0] - 24);
+            AddBassBar(loop, start, chord[0] - 12);
             AddChordBar(loop, start, chord);
             AddDrumBar(loop, start, noise, fill: bar == BARS - 1);
         }
