@@ -56,9 +56,9 @@ public static partial class TestDisplay
                 continue;
             }
 
-            // .NET keeps its own copy of the environment; the native window library reads the process's.
+            // The managed environment is a copy: the X library reads the native one.
             Environment.SetEnvironmentVariable("DISPLAY", $":{display}");
-            _ = SetEnv("DISPLAY", $":{display}", 1);
+            _ = SetNativeVariable("DISPLAY", $":{display}", 1);
             AppDomain.CurrentDomain.ProcessExit += (_, _) =>
             {
                 try
@@ -76,6 +76,9 @@ public static partial class TestDisplay
         return "could not start Xvfb for the window tests";
     }
 
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetNativeVariable(string name, string value, int overwrite);
+
     private static string? FindOnPath(string name)
     {
         foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
@@ -89,7 +92,4 @@ public static partial class TestDisplay
 
         return null;
     }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
 }
