@@ -27,10 +27,11 @@ public sealed class CanvasRegistry
     /// <summary>Brings every canvas up to date with the screen and its camera, and every rectangle with its parent's, top down.</summary>
     public void LayOut()
     {
-        foreach (var canvas in Canvases)
+        Sort();
+        for (var i = 0; i < canvases.Count; i++)
         {
-            canvas.SyncPose();
-            LayOut(canvas.Transform);
+            canvases[i].SyncPose();
+            LayOut(canvases[i].Transform);
         }
     }
 
