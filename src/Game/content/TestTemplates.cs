@@ -9,8 +9,9 @@ using Engine.UI;
 /// <summary>The panels and pooled shapes of the panel demonstration.</summary>
 public static class TestTemplates
 {
-    private const float ROW_PITCH = 150f;
-    private static readonly Vector2 rowSize = new(720f, 120f);
+    private const float ROW_PITCH = 115f;
+    private const float ROW_FONT_SIZE = 46f;
+    private static readonly Vector2 rowSize = new(720f, 96f);
 
     /// <summary>The first panel: a button per pool operation, one that opens the second panel, and a close button.</summary>
     /// <param name="_resources">Where the second panel's template is found.</param>
@@ -18,9 +19,10 @@ public static class TestTemplates
     {
         var root = UIBuild.PanelRoot("TestPanel", new Rgba(0f, 0f, 0f, 0.35f));
         var panel = root.AddComponent<TestPanel>();
-        var card = UIBuild.Card(root.Transform, Vector2.Zero, new Vector2(900f, 1420f));
-        UIBuild.Title(card.Transform, "Panel demo", 70f, 80f);
-        UIBuild.Subtitle(card.Transform, "The object pool, by hand", 180f);
+        // High on the screen, so the shapes spawned at the course's start show below it.
+        var card = UIBuild.Card(root.Transform, new Vector2(0f, 330f), new Vector2(900f, 1120f));
+        UIBuild.Title(card.Transform, "Panel demo", 50f, 72f);
+        UIBuild.Subtitle(card.Transform, "The object pool, by hand", 160f);
         // The second panel's operation only opens a new instance, so its template's own component serves.
         var second = _resources.LoadTemplate(TestPanel2.PATH)?.GetComponent<TestPanel2>();
         (string Name, string Label, Rgba Colour, Action? OnClick)[] rows =
@@ -33,7 +35,7 @@ public static class TestTemplates
             ("BtnDestroyAll", "Destroy all", UIBuild.Red, panel.BtnDestroyAll),
             ("BtnOpen", "Open panel 2", UIBuild.Blue, second is null ? null : second.BtnOpen),
         ];
-        AddRows(card, rows, 300f);
+        AddRows(card, rows, 250f);
         UIBuild.CloseButton(card.Transform);
         return root;
     }
@@ -43,11 +45,11 @@ public static class TestTemplates
     {
         var root = UIBuild.PanelRoot("TestPanel2", new Rgba(0f, 0f, 0f, 0.35f));
         var panel = root.AddComponent<TestPanel2>();
-        var card = UIBuild.Card(root.Transform, new Vector2(0f, -60f), new Vector2(840f, 700f));
-        UIBuild.Title(card.Transform, "Panel 2", 70f, 80f);
-        UIBuild.Subtitle(card.Transform, "Stacked over the first", 180f);
-        AddRows(card, [("BtnOpen", "Open another", UIBuild.Blue, panel.BtnOpen)], 300f);
-        var back = UIBuild.Button(card.Transform, "BtnCloseTo", "Back to first", UIBuild.Purple, UIBuild.Top, new Vector2(0f, -300f - ROW_PITCH), rowSize, 56f, null);
+        var card = UIBuild.Card(root.Transform, new Vector2(0f, 300f), new Vector2(840f, 560f));
+        UIBuild.Title(card.Transform, "Panel 2", 50f, 72f);
+        UIBuild.Subtitle(card.Transform, "Stacked over the first", 160f);
+        AddRows(card, [("BtnOpen", "Open another", UIBuild.Blue, panel.BtnOpen)], 260f);
+        var back = UIBuild.Button(card.Transform, "BtnCloseTo", "Back to first", UIBuild.Purple, UIBuild.Top, new Vector2(0f, -260f - ROW_PITCH), rowSize, ROW_FONT_SIZE, null);
         back.AddComponent<TestCloseTo>();
         UIBuild.CloseButton(card.Transform);
         return root;
@@ -62,7 +64,7 @@ public static class TestTemplates
         for (var i = 0; i < _rows.Length; i++)
         {
             var (name, label, colour, onClick) = _rows[i];
-            UIBuild.Button(_card.Transform, name, label, colour, UIBuild.Top, new Vector2(0f, -_fromTop - (i * ROW_PITCH)), rowSize, 56f, onClick);
+            UIBuild.Button(_card.Transform, name, label, colour, UIBuild.Top, new Vector2(0f, -_fromTop - (i * ROW_PITCH)), rowSize, ROW_FONT_SIZE, onClick);
         }
     }
 

@@ -13,8 +13,6 @@ public sealed class ClickEvent
 
     public void AddListener(Action _listener) => listeners.Add(_listener);
 
-    public void RemoveListener(Action _listener) => listeners.Remove(_listener);
-
     /// <summary>Calls the listeners in the order they were added.</summary>
     public void Invoke()
     {

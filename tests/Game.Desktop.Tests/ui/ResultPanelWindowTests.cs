@@ -1,11 +1,6 @@
-using BellyFlop;
 using ClientZell;
-using Engine;
-using Engine.Desktop;
 using Engine.Desktop.Tests;
 using Engine.Logging;
-using Engine.Preferences;
-using Engine.Scene;
 using Raylib_cs;
 
 namespace Game.Desktop.Tests.UI;
@@ -19,27 +14,26 @@ public sealed class ResultPanelWindowTests
     public void ResultPanel_OverThePlaceholderLevel_DarkensTheGame_WithACardTitleAndBigButton(GameState end, string name, int r, int g, int b)
     {
         Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);
-        var log = new Log();
-        var sink = new MemoryLogSink();
-        log.AddSink(sink);
-        var runtime = new Runtime(new RuntimeOptions
+        var window = new GameWindow(GameContent.START_SCENE);
+        window.At(3, () =>
         {
-            Log = log,
-            Preferences = new MemoryPreferenceStore(),
-            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+            var level = Client.Ins!.LevelModule;
+            level.GameStart();
+            level.GameEnd(end);
+            if (end == GameState.Victory)
+            {
+                // The finish slows time; the panel pops in at full speed all the same.
+                window.Runtime.Time.TimeScale = 0.3f;
+                VictoryPanel.Show([]);
+            }
+            else
+            {
+                FailPanel.Show([]);
+            }
         });
-        GameContent.Register(runtime);
-        runtime.StartWith(GameContent.START_SCENE);
-        var ender = new SceneObject("Ender");
-        ender.AddComponent<EndAtFrame>().End = end;
-        runtime.AddToScene(ender);
-        runtime.KeepAlive(ender);
-        var path = ScreenshotPath(name);
-        var host = new DesktopHost(runtime, new DesktopOptions { Hidden = true, Frames = 45, TargetFps = 60, ScreenshotPath = path });
-        GameLauncher.AttachDesktop(host);
 
-        Assert.Equal(0, host.Run());
-        Assert.Empty(sink.Messages(LogLevel.Error));
+        var path = window.RunAndCapture(45, name);
+        Assert.Empty(window.Sink.Messages(LogLevel.Error));
         using var shot = new Pixels(path);
 
         // 540 × 960 window, 0.5 pixels per unit: the card spans x 50..490, y 280..640 with 24-pixel corners.
@@ -63,14 +57,5 @@ public sealed class ResultPanelWindowTests
         var (count, left, right) = shot.Matching(150, 505, 390, 580, static c => c.R > 235 && c.G > 235 && c.B > 235);
         Assert.InRange(count, 300, 6000);
         Assert.InRange((left + right) / 2f, 264f, 276f);
-    }
-
-    private static string ScreenshotPath(string name)
-    {
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        var path = Path.Combine(folder, name + ".png");
-        File.Delete(path);
-        return path;
     }
 }
