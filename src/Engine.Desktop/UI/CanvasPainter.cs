@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Maths;
 using Engine.UI;
 using Raylib_cs;
 using Image = Engine.UI.Image;
@@ -13,8 +12,9 @@ namespace Engine.Desktop.UI;
 /// <remarks>
 /// Images are filled rectangles with rounded corners, or their texture tinted by their colour;
 /// texts are drawn with <see cref="UIFont"/>, which also becomes the canvases' text measurer so
-/// that lines break where they are drawn. Rectangles are drawn upright on the screen. Textures load
-/// on first use from the content folder and stay until the painter is disposed.
+/// that lines break where they are drawn. Rectangles are drawn upright on the screen, and a textured
+/// image fills its rectangle without rounding. Textures load on first use from the content folder
+/// and stay until the painter is disposed.
 /// </remarks>
 public sealed class CanvasPainter : IScreenPass, IDisposable
 {

@@ -65,28 +65,43 @@ public sealed class UIFont : ITextMeasurer, IDisposable
     {
         ArgumentNullException.ThrowIfNull(log);
         var file = FontLocator.FindDejaVuSansBold();
-        if (file is not null)
+        if (file is null)
+        {
+            log.Warning("DejaVu Sans Bold was not found through fontconfig (install fonts-dejavu-core); texts use the built-in font");
+            return BuiltIn();
+        }
+
+        return Load(log, file);
+    }
+
+    /// <summary>Loads the TrueType font <paramref name="file"/>, or falls back to the built-in font with a warning.</summary>
+    public static UIFont Load(Log log, string file)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        if (File.Exists(file))
         {
             var codepoints = Codepoints();
             var loaded = Raylib.LoadFontEx(file, BASE_SIZE, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(loaded) && loaded.GlyphCount > 0)
+            // raylib answers a font it cannot read with its built-in one, which must not be unloaded.
+            if (loaded.Texture.Id != Raylib.GetFontDefault().Texture.Id && Raylib.IsFontValid(loaded) && loaded.GlyphCount > 0)
             {
                 Raylib.GenTextureMipmaps(ref loaded.Texture);
                 Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
                 return new UIFont(loaded, ownsFont: true, file, spacing: 0f);
             }
 
-            Raylib.UnloadFont(loaded);
-            log.Warning($"the font '{file}' could not be loaded; texts use the built-in font");
-        }
-        else
-        {
-            log.Warning("DejaVu Sans Bold was not found through fontconfig (install fonts-dejavu-core); texts use the built-in font");
+            if (loaded.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                Raylib.UnloadFont(loaded);
+            }
         }
 
-        // The built-in font is a pixel font spaced one pixel apart at its size, as raylib draws it.
-        return new UIFont(Raylib.GetFontDefault(), ownsFont: false, "built-in", spacing: 1f);
+        log.Warning($"the font '{file}' could not be loaded; texts use the built-in font");
+        return BuiltIn();
     }
+
+    // The built-in font is a pixel font spaced one pixel apart at its size, as raylib draws it.
+    private static UIFont BuiltIn() => new(Raylib.GetFontDefault(), ownsFont: false, "built-in", spacing: 1f);
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
     {

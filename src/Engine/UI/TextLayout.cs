@@ -53,11 +53,7 @@ public static class TextLayout
             while (i < end)
             {
                 var next = i + (char.IsHighSurrogate(text[i]) && i + 1 < end ? 2 : 1);
-                if (fitEnd > lineStart && measurer.MeasureWidth(text.AsSpan(lineStart, next - lineStart), fontSize) > maxWidth)
-                {
-                    break;
-                }
-
+                // A break before this character is possible even when the character itself no longer fits.
                 if (text[i] == ' ')
                 {
                     (breakEnd, breakNext) = (i, i + 1);
@@ -65,6 +61,11 @@ public static class TextLayout
                 else if (i > lineStart && Rune.TryGetRuneAt(text, i, out var rune) && ApproximateTextMeasurer.IsWide(rune))
                 {
                     (breakEnd, breakNext) = (i, i);
+                }
+
+                if (fitEnd > lineStart && measurer.MeasureWidth(text.AsSpan(lineStart, next - lineStart), fontSize) > maxWidth)
+                {
+                    break;
                 }
 
                 fitEnd = next;

@@ -5,7 +5,10 @@ using Engine.UI;
 
 namespace Engine.Desktop.Tests.UI;
 
-/// <summary>A victory-card look on a 1080 × 1920 canvas: backdrop, card with its shadow, title, tip, read-out and a pill button.</summary>
+/// <summary>
+/// A victory-card look on a 1080 × 1920 canvas: backdrop, card with its shadow, title, tip, read-out
+/// and a pill button; two textured badges (one texture missing) and a marker on a camera canvas.
+/// </summary>
 internal sealed class DemoCanvas
 {
     public static readonly Rgba Green = Rgba.FromHex("#34C759");
@@ -54,7 +57,34 @@ internal sealed class DemoCanvas
         ReadOut.FontSize = 64;
         ReadOut.Effect = TextEffect.Outline;
         ReadOut.EffectColor = new Rgba(0.1f, 0.1f, 0.1f, 1f);
+
+        var badge = Add<Image>(obj.Transform, "badge", new Vector2(-440, 860), new Vector2(80, 80));
+        badge.TexturePath = BADGE_PATH;
+        var missing = Add<Image>(obj.Transform, "missing", new Vector2(440, 860), new Vector2(80, 80));
+        missing.TexturePath = "ui/missing";
+        missing.Color = Orange;
+
+        // A canvas seen through a camera of its own, drawn over the first one.
+        var cameraObj = new SceneObject("uiCamera");
+        cameraObj.Transform.SetLocalPose(new Vector3(4, 3, -12), Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0f), Vector3.One);
+        var camera = cameraObj.AddComponent<Rendering.Camera>();
+        camera.IsMain = false;
+        runtime.AddToScene(cameraObj);
+        var overObj = new SceneObject("cameraCanvas");
+        overObj.AddComponent<RectTransform>();
+        var over = overObj.AddComponent<Canvas>();
+        over.SortOrder = 5;
+        over.Camera = camera;
+        runtime.AddToScene(overObj);
+        var marker = Add<Image>(overObj.Transform, "marker", new Vector2(0, -800), new Vector2(100, 100));
+        marker.Color = Red;
     }
+
+    /// <summary>The texture of the badge, a magenta square the test writes into the content folder.</summary>
+    public const string BADGE_PATH = "ui/badge";
+
+    public static readonly Rgba Orange = Rgba.FromHex("#FF9500");
+    public static readonly Rgba Red = Rgba.FromHex("#FF3B30");
 
     public Canvas Canvas { get; }
 
