@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Desktop;
+using Engine.Desktop.UI;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Preferences;
@@ -61,8 +62,11 @@ internal static class GameLauncher
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });
-        // The user-interface painter, the particle painter and the audio backend join here:
-        // host.AddScreenPass(...), host.AddWorldPass(...), and host.Opened += ... for what needs the window.
+        AttachDesktop(host);
         return host.Run();
     }
+
+    /// <summary>Joins what draws and plays in the window to <paramref name="host"/>, before it runs.</summary>
+    /// <remarks>The particle painter and the audio backend join here too: host.AddWorldPass(...), host.Opened += ...</remarks>
+    internal static void AttachDesktop(DesktopHost host) => CanvasPainter.AttachTo(host);
 }

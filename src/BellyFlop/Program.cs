@@ -8,10 +8,16 @@ var size = new Option<string>("--size") { Description = "Window size in pixels, 
 var screenshot = new Option<string?>("--screenshot") { Description = "Save the last drawn frame as a PNG at this path before exiting." };
 var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the preference file (default: $XDG_DATA_HOME/belly-flop)." };
 var seed = new Option<ulong>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
+var scene = new Option<string>("--scene")
+{
+    Description = $"The scene to start in: {GameContent.START_SCENE} (the game) or {GameContent.DEMO_SCENE} (the game with the panel demonstration over it).",
+    DefaultValueFactory = _ => GameContent.START_SCENE,
+};
+scene.AcceptOnlyFromAmong(GameContent.StartScenes);
 
 var root = new RootCommand("Belly Flop: run, eat, dive, and flop the swimmers out of the pool.")
 {
-    headless, frames, fps, size, screenshot, dataDir, seed,
+    headless, frames, fps, size, screenshot, dataDir, seed, scene,
 };
 frames.Validators.Add(result =>
 {
@@ -43,7 +49,7 @@ root.SetAction(parse =>
         parse.GetValue(frames),
         parse.GetValue(dataDir),
         parse.GetValue(seed),
-        GameContent.START_SCENE,
+        parse.GetValue(scene)!,
         parse.GetValue(fps),
         width,
         height,

@@ -7,10 +7,10 @@ using Engine.Scene;
 
 namespace Game.Tests;
 
-/// <summary>The game started from its start-up scene on the fixed-clock host, with an in-memory log.</summary>
+/// <summary>The game started from a start-up scene on the fixed-clock host, with an in-memory log and a scripted pointer.</summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(IPreferenceStore? preferences = null, FixedClock? clock = null, Action<Runtime>? register = null, string? contentRoot = null)
+    public GameWorld(IPreferenceStore? preferences = null, FixedClock? clock = null, Action<Runtime>? register = null, string? contentRoot = null, string startScene = GameContent.START_SCENE)
     {
         var log = new Log();
         log.AddSink(Log);
@@ -23,10 +23,11 @@ internal sealed class GameWorld : IDisposable
             Clock = Clock,
             Input = Input,
             ContentRoot = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"),
+            FirstSceneName = startScene,
         });
         GameContent.Register(Runtime);
         register?.Invoke(Runtime);
-        Runtime.StartWith(GameContent.START_SCENE);
+        Runtime.StartWith(startScene);
         Host = new HeadlessHost(Runtime);
     }
 

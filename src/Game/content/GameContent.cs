@@ -10,6 +10,12 @@ public static class GameContent
 
     public const string EMPTY_SCENE = "Empty";
 
+    /// <summary>A start-up scene that also opens the panel demonstration over the game.</summary>
+    public const string DEMO_SCENE = "Demo";
+
+    /// <summary>The scenes a run may start in.</summary>
+    public static readonly string[] StartScenes = [START_SCENE, DEMO_SCENE];
+
     public static void Register(Runtime _runtime)
     {
         Platform.Attach(_runtime);
@@ -17,8 +23,23 @@ public static class GameContent
         _runtime.RegisterScene(START_SCENE, static _scene => _scene.Runtime.AddToScene(BuildClient(), _scene));
         _runtime.RegisterScene(GameInitAction.MAIN_SCENE, _scene => PlaceholderView.Build(_runtime, _scene));
         _runtime.RegisterScene(EMPTY_SCENE, static _ => { });
+        _runtime.RegisterScene(DEMO_SCENE, static _scene =>
+        {
+            _scene.Runtime.AddToScene(BuildClient(), _scene);
+            var test = new SceneObject("Test");
+            test.AddComponent<Test>();
+            _scene.Runtime.AddToScene(test, _scene);
+        });
         _runtime.Resources.RegisterTemplate(LevelModule.LEVEL_TEMPLATE_PATH, LevelTemplates.BuildLevel1);
         _runtime.Resources.RegisterTemplate(Client.AUDIO_MANAGER_PATH, AudioTemplates.BuildAudioManager);
+        _runtime.Resources.RegisterTemplate(Client.UI_MANAGER_PATH, UITemplates.BuildUIManager);
+        _runtime.Resources.RegisterTemplate(UIManager.TIP_PATH, UITemplates.BuildTip);
+        _runtime.Resources.RegisterTemplate(FailPanel.PATH, UITemplates.BuildFailPanel);
+        _runtime.Resources.RegisterTemplate(VictoryPanel.PATH, UITemplates.BuildVictoryPanel);
+        _runtime.Resources.RegisterTemplate(TestPanel.PATH, () => TestTemplates.BuildTestPanel(_runtime.Resources));
+        _runtime.Resources.RegisterTemplate(TestPanel2.PATH, TestTemplates.BuildTestPanel2);
+        _runtime.Resources.RegisterTemplate(TestPanel.CUBE_PATH, TestTemplates.BuildCube);
+        _runtime.Resources.RegisterTemplate(TestPanel.SPHERE_PATH, TestTemplates.BuildSphere);
     }
 
     private static SceneObject BuildClient()

@@ -1,0 +1,89 @@
+using System.Numerics;
+using ClientZell;
+using Engine.Maths;
+using Engine.Rendering;
+using Engine.Scene;
+using Engine.UI;
+
+/// <summary>The user-interface manager's template, the tip and the result panels.</summary>
+public static class UITemplates
+{
+    public const int HUD_SORT_ORDER = 0;
+    public const int PANEL_SORT_ORDER = 10;
+    public const int TIP_SORT_ORDER = 20;
+
+    /// <summary>Where the camera of the canvases stands: far from the course, so nothing of the level comes near its canvases.</summary>
+    public static readonly Vector3 UICameraPosition = new(0f, 1000f, 0f);
+
+    /// <summary>The manager with its camera and the heads-up, panel and tip canvases, drawn in that order.</summary>
+    public static SceneObject BuildUIManager()
+    {
+        var root = new SceneObject("UIManager");
+        var manager = root.AddComponent<UIManager>();
+
+        var view = new SceneObject("UICamera");
+        view.Transform.SetParent(root.Transform, keepWorldPose: false);
+        view.Transform.LocalPosition = UICameraPosition;
+        var camera = view.AddComponent<Camera>();
+        camera.IsMain = false;
+        manager.UICamera = camera;
+
+        manager.canvasHud = AddCanvas(root, "CanvasHud", HUD_SORT_ORDER, camera);
+        manager.canvasPanel = AddCanvas(root, "CanvasPanel", PANEL_SORT_ORDER, camera);
+        manager.canvasTip = AddCanvas(root, "CanvasTip", TIP_SORT_ORDER, camera);
+        return root;
+    }
+
+    /// <summary>A white bold line on a dark pill that never takes the pointer.</summary>
+    public static SceneObject BuildTip()
+    {
+        var root = new SceneObject("Tip");
+        root.AddComponent<RectTransform>().SizeDelta = new Vector2(760f, 120f);
+        UIBuild.Image(root, new Rgba(0f, 0f, 0f, 0.5f), 60f, _isTarget: false);
+        var text = UIBuild.Label(root.Transform, "Text", "", 56f, Rgba.White);
+        text.Wrap = false;
+        text.Effect = TextEffect.Outline;
+        text.EffectColor = new Rgba(0f, 0f, 0f, 0.45f);
+        text.EffectDistance = new Vector2(3f, 3f);
+        var tip = root.AddComponent<UITip>();
+        tip.txtTip = text;
+        return root;
+    }
+
+    public static SceneObject BuildFailPanel()
+    {
+        var root = UIBuild.PanelRoot("FailPanel", UIBuild.Backdrop);
+        var panel = root.AddComponent<FailPanel>();
+        ResultCard(root, "Out of fat!", "The swim drained you dry", "BtnRetry", "Retry", UIBuild.Orange, panel.BtnRetry);
+        return root;
+    }
+
+    public static SceneObject BuildVictoryPanel()
+    {
+        var root = UIBuild.PanelRoot("VictoryPanel", UIBuild.Backdrop);
+        var panel = root.AddComponent<VictoryPanel>();
+        ResultCard(root, "You win!", "What a splash!", "BtnNext", "Next", UIBuild.Green, panel.BtnNext);
+        return root;
+    }
+
+    private static Canvas AddCanvas(SceneObject _root, string _name, int _sortOrder, Camera _camera)
+    {
+        var obj = new SceneObject(_name);
+        obj.Transform.SetParent(_root.Transform, keepWorldPose: false);
+        obj.AddComponent<RectTransform>();
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.SortOrder = _sortOrder;
+        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
+        canvas.MatchWidthOrHeight = 0.5f;
+        canvas.Camera = _camera;
+        return canvas;
+    }
+
+    private static void ResultCard(SceneObject _root, string _title, string _subtitle, string _buttonName, string _label, Rgba _colour, Action _onClick)
+    {
+        var card = UIBuild.Card(_root.Transform, new Vector2(0f, 40f), new Vector2(880f, 720f));
+        UIBuild.Title(card.Transform, _title, 90f);
+        UIBuild.Subtitle(card.Transform, _subtitle, 250f);
+        UIBuild.Button(card.Transform, _buttonName, _label, _colour, UIBuild.Bottom, new Vector2(0f, 100f), new Vector2(640f, 180f), 72f, _onClick);
+    }
+}

@@ -1,0 +1,56 @@
+using BellyFlop;
+using Engine;
+using Engine.Desktop;
+using Engine.Logging;
+using Engine.Preferences;
+using Engine.Scene;
+
+namespace Game.Desktop.Tests.UI;
+
+/// <summary>The game in a hidden window, wired as the program wires it, run for a number of frames at 60 a second.</summary>
+internal sealed class GameWindow
+{
+    public GameWindow(string startScene)
+    {
+        Log.AddSink(Sink);
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            Log = Log,
+            Preferences = new MemoryPreferenceStore(),
+            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+            FirstSceneName = startScene,
+        });
+        GameContent.Register(Runtime);
+        Runtime.StartWith(startScene);
+    }
+
+    public Log Log { get; } = new();
+
+    public MemoryLogSink Sink { get; } = new();
+
+    public Runtime Runtime { get; }
+
+    /// <summary>Does <paramref name="act"/> on frame <paramref name="frame"/>.</summary>
+    public void At(int frame, Action act)
+    {
+        var obj = new SceneObject("At" + frame);
+        var at = obj.AddComponent<AtFrame>();
+        at.Frame = frame;
+        at.Act = act;
+        Runtime.AddToScene(obj);
+        Runtime.KeepAlive(obj);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames and saves the last one as "screenshots/<paramref name="name"/>.png"; returns its path.</summary>
+    public string RunAndCapture(int frames, string name)
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, name + ".png");
+        File.Delete(path);
+        var host = new DesktopHost(Runtime, new DesktopOptions { Hidden = true, Frames = frames, TargetFps = 60, ScreenshotPath = path });
+        GameLauncher.AttachDesktop(host);
+        Assert.Equal(0, host.Run());
+        return path;
+    }
+}

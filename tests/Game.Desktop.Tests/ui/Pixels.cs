@@ -1,0 +1,46 @@
+using Raylib_cs;
+
+namespace Game.Desktop.Tests.UI;
+
+/// <summary>A saved frame read back for pixel checks (x right, y down, as the window shows it).</summary>
+internal sealed class Pixels : IDisposable
+{
+    private readonly Image image;
+
+    public Pixels(string path)
+    {
+        Assert.True(File.Exists(path), $"no screenshot at {path}");
+        image = Raylib.LoadImage(path);
+        Assert.True(image.Width > 0, $"unreadable screenshot {path}");
+    }
+
+    public Color At(int x, int y) => Raylib.GetImageColor(image, x, y);
+
+    public bool IsNear(int x, int y, Color expected, int tolerance = 14)
+    {
+        var c = At(x, y);
+        return Math.Abs(c.R - expected.R) <= tolerance && Math.Abs(c.G - expected.G) <= tolerance && Math.Abs(c.B - expected.B) <= tolerance;
+    }
+
+    /// <summary>How many pixels of the box [x0, x1] × [y0, y1] match, and the leftmost and rightmost matching columns.</summary>
+    public (int Count, int Left, int Right) Matching(int x0, int y0, int x1, int y1, Func<Color, bool> match)
+    {
+        var (count, left, right) = (0, int.MaxValue, int.MinValue);
+        for (var y = y0; y <= y1; y++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                if (match(At(x, y)))
+                {
+                    count++;
+                    left = Math.Min(left, x);
+                    right = Math.Max(right, x);
+                }
+            }
+        }
+
+        return (count, left, right);
+    }
+
+    public void Dispose() => Raylib.UnloadImage(image);
+}
