@@ -1,6 +1,9 @@
 using System.Runtime.CompilerServices;
 using Engine;
+using Engine.Audio;
 using Engine.Desktop;
+using Engine.Desktop.Audio;
+using Engine.Desktop.Particles;
 using Engine.Desktop.UI;
 using Engine.Hosting;
 using Engine.Logging;
@@ -66,7 +69,19 @@ internal static class GameLauncher
         return host.Run();
     }
 
-    /// <summary>Joins what draws and plays in the window to <paramref name="host"/>, before it runs.</summary>
-    /// <remarks>The particle painter and the audio backend join here too: host.AddWorldPass(...), host.Opened += ...</remarks>
-    internal static void AttachDesktop(DesktopHost host) => CanvasPainter.AttachTo(host);
+    /// <summary>Joins what draws and plays in the window to <paramref name="host"/>, before anything has played.</summary>
+    internal static void AttachDesktop(DesktopHost host)
+    {
+        // Falls back to the silent output, with a warning, on a machine without sound.
+        var audio = RaylibAudioBackend.Open(host.Runtime.Log);
+        AudioSystem.Install(host.Runtime, audio);
+        var particles = new ParticlePainter(host.Runtime);
+        host.AddWorldPass(particles);
+        CanvasPainter.AttachTo(host);
+        host.Closing += _ =>
+        {
+            particles.Dispose();
+            audio.Dispose();
+        };
+    }
 }

@@ -138,6 +138,7 @@ public static class UIBuild
         text.EffectColor = band;
         text.EffectDistance = new Vector2(0f, -4f);
         button.AddComponent<UIButtonScale>();
+        button.AddComponent<AudioButtonClick>();
         if (_onClick is not null)
         {
             button.AddComponent<UIButton>().OnClick.AddListener(_onClick);
@@ -158,6 +159,7 @@ public static class UIBuild
         Image(face, Red, 51f, _isTarget: false);
         Label(face.Transform, "Label", "×", 72f, Rgba.White);
         button.AddComponent<UIButtonScale>();
+        button.AddComponent<AudioButtonClick>();
         button.AddComponent<UICloseButton>();
         return button;
     }

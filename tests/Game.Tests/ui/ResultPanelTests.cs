@@ -75,6 +75,8 @@ public sealed class ResultPanelTests : IDisposable
 
         UIPointer.Click(world, UIPointer.Child(panel.SceneObject, button));
 
+        var output = (Engine.Audio.SilentAudioBackend)Engine.Audio.AudioSystem.Of(world.Runtime).Backend;
+        Assert.Contains(output.Plays, v => v.OneShot && v.Clip.Name == "Audio/ButtonClick");
         Assert.Empty(UIManager.Ins!.Panels);
         Assert.Equal(GameState.WaitStart, Level.GameState);
         Assert.Equal(1, Level.LevelIndex);
