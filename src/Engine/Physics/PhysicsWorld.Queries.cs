@@ -68,6 +68,7 @@ public sealed partial class PhysicsWorld
             return 0;
         }
 
+        SyncPoses();
         var start = results.Count;
         var reach = new JVector(radius);
         candidates.Clear();
@@ -105,6 +106,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
+        SyncPoses();
         rayOrigin = origin;
         rayDirection = Vector3.Normalize(direction);
         queryMask = layerMask;

@@ -37,7 +37,8 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        SyncToBodies(stepSeconds);
+        SyncPoses();
+        ApplyForces(stepSeconds);
         BuildPendingJoints();
         world.Step(stepSeconds, multiThread: false);
         WriteBack();
@@ -46,11 +47,11 @@ public sealed partial class PhysicsWorld
         Deliver();
     }
 
-    private void SyncToBodies(float dt)
+    /// <summary>Copies poses that code has written to transforms since the last step to the bodies and static colliders.</summary>
+    private void SyncPoses()
     {
         foreach (var body in bodies)
         {
-            var jb = body.Body!;
             var t = body.Transform;
             if (t.ChangeCount != body.SyncedChangeCount)
             {
@@ -64,17 +65,6 @@ public sealed partial class PhysicsWorld
                     body.SyncedChangeCount = t.ChangeCount;
                 }
             }
-
-            if (body.PendingForce != Vector3.Zero || body.PendingAcceleration != Vector3.Zero)
-            {
-                var change = ((body.PendingForce / body.Mass) + body.PendingAcceleration) * dt;
-                body.PendingForce = body.PendingAcceleration = Vector3.Zero;
-                jb.Velocity = (Vector3)jb.Velocity + body.MaskLinear(change);
-                jb.SetActivationState(true);
-            }
-
-            body.WasActive = jb.IsActive;
-            body.StepStartVelocity = jb.Velocity;
         }
 
         foreach (var c in colliders)
@@ -115,6 +105,24 @@ public sealed partial class PhysicsWorld
         }
 
         rebuilds.Clear();
+    }
+
+    private void ApplyForces(float dt)
+    {
+        foreach (var body in bodies)
+        {
+            var jb = body.Body!;
+            if (body.PendingForce != Vector3.Zero || body.PendingAcceleration != Vector3.Zero)
+            {
+                var change = ((body.PendingForce / body.Mass) + body.PendingAcceleration) * dt;
+                body.PendingForce = body.PendingAcceleration = Vector3.Zero;
+                jb.Velocity = (Vector3)jb.Velocity + body.MaskLinear(change);
+                jb.SetActivationState(true);
+            }
+
+            body.WasActive = jb.IsActive;
+            body.StepStartVelocity = jb.Velocity;
+        }
     }
 
     private void WriteBack()
