@@ -16,13 +16,6 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var error = joint.Validate();
-        if (error is not null)
-        {
-            Log.Error($"CharacterJoint on '{joint.SceneObject.Name}': {error}; the joint was not built");
-            return;
-        }
-
         joint.World = this;
         pendingJoints.Add(joint);
     }
@@ -66,6 +59,16 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < pendingJoints.Count; i++)
         {
             var joint = pendingJoints[i];
+            var error = joint.Validate();
+            if (error is not null)
+            {
+                // Checked here rather than on enabling, so that code may fill the fields in after adding the joint.
+                Log.Error($"CharacterJoint on '{joint.SceneObject.Name}': {error}; the joint was not built");
+                joint.World = null;
+                pendingJoints.RemoveAt(i--);
+                continue;
+            }
+
             var body = joint.SceneObject.GetComponent<RigidBody>();
             var connected = joint.ConnectedBody;
             if (body?.Body is not { } jb || connected?.Body is not { } parent)
