@@ -10,9 +10,10 @@ namespace Engine.Physics;
 /// that axis within limits. The two bodies never collide with each other.
 /// </summary>
 /// <remarks>
-/// The joint is built at the pose the bodies have when both are in the world, which is taken as
-/// the rest pose. It is taken apart when it is disabled, when either body leaves the world, or by
-/// <see cref="RigidBody.RemoveAllConstraints"/>.
+/// The joint is built in the first physics step in which both bodies are in the world, at the pose
+/// they have then, which is taken as the rest pose. It is taken apart when it is disabled, when
+/// either body leaves the world (and built again when both are back), or for good by
+/// <see cref="RigidBody.RemoveJoints"/> until it is enabled again. Bad fields are reported when it is built.
 /// </remarks>
 public sealed class CharacterJoint : Component
 {

@@ -10,8 +10,9 @@ namespace Engine.Physics;
 /// (on its object or a descendant) is one of that body's shapes and moves with it; any other is static.
 /// </summary>
 /// <remarks>
-/// Sizes are in the object's local units and follow its scale when the collider is enabled. A
-/// trigger never pushes: it reports overlaps through <see cref="ITriggerEnterHandler"/>.
+/// Sizes are in the object's local units and follow its scale; a change of scale rebuilds the
+/// shape before the next step or query. A trigger never pushes: it reports overlaps through
+/// <see cref="ITriggerEnterHandler"/>. A bad size is refused with an error line.
 /// Deactivating the object takes the collider out of the world, reactivating puts it back.
 /// </remarks>
 public abstract class Collider : Component

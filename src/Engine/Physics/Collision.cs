@@ -27,7 +27,7 @@ public sealed class Collision
     /// <summary>The body the other collider moves with, or null when it is static.</summary>
     public RigidBody? RigidBody => Collider.AttachedRigidBody;
 
-    /// <summary>The receiving side's velocity minus the other side's, at the end of the step.</summary>
+    /// <summary>The receiving side's velocity minus the other side's, as they were when the step began.</summary>
     public Vector3 RelativeVelocity { get; private set; }
 
     public int ContactCount { get; private set; }

@@ -2,7 +2,8 @@ namespace Engine.Physics;
 
 /// <summary>
 /// A component told once per physics step for every solid collider it touches, the step in which
-/// the contact began included. It is called on the objects of both colliders and of their bodies.
+/// the contact began included. It is called on the object of each side's body, or of the collider
+/// itself where that side is static.
 /// </summary>
 public interface ICollisionLastsHandler
 {

@@ -1,8 +1,9 @@
 namespace Engine.Physics;
 
 /// <summary>
-/// A component told when a trigger and another collider start to overlap. It is called on the
-/// objects of both colliders and of their bodies, in the physics step.
+/// A component told when a trigger and another collider start to overlap, where at least one of
+/// the two moves with a body: once per new overlap, in the physics step. It is called on the
+/// objects of both colliders and of their bodies.
 /// </summary>
 public interface ITriggerEnterHandler
 {

@@ -141,4 +141,32 @@ public sealed class QueryTests : IDisposable
         Assert.Equal(0, scene.Physics.OverlapSphere(new Vector3(0f, centerY, 0f), radius, groundMask, []));
         Assert.Single(scene.Errors);
     }
+
+    [Theory]
+    [InlineData(CapsuleDirection.X, 1.4f, 0f, true)]
+    [InlineData(CapsuleDirection.X, 0f, 1.4f, false)]
+    [InlineData(CapsuleDirection.Z, 0f, 1.4f, true)]
+    [InlineData(CapsuleDirection.Z, 1.4f, 0f, false)]
+    [InlineData(CapsuleDirection.Y, 0.3f, 0.3f, true)]
+    [InlineData(CapsuleDirection.Y, 0.6f, 0f, false)]
+    public void Capsule_LiesAlongItsDirection_CapsIncludedInItsHeight(CapsuleDirection direction, float x, float z, bool hits)
+    {
+        var obj = scene.Runtime.CreateObject("Pill");
+        obj.Transform.Position = new Vector3(0f, 40f, 0f);
+        var capsule = obj.AddComponent<CapsuleCollider>();
+        capsule.Direction = direction;
+        (capsule.Radius, capsule.Height) = (0.5f, 3f);
+
+        Assert.Equal(hits, scene.Physics.Raycast(new Vector3(x, 45f, z), -Vector3.UnitY, 10f, 1, out _));
+        Assert.Equal(direction == CapsuleDirection.Y, scene.Physics.Raycast(new Vector3(0f, 41.4f, 0f), -Vector3.UnitY, 0.2f, 1, out _));
+    }
+
+    [Fact]
+    public void Ray_StartingInsideACollider_HitsItAtDistanceZero()
+    {
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, -0.5f, 0f), -Vector3.UnitY, 2f, groundMask, out var hit));
+        Assert.Equal("Flat", hit.Collider.SceneObject.Name);
+        Assert.Equal(0f, hit.Distance);
+        Assert.Equal(Vector3.Zero, hit.Normal);
+    }
 }
