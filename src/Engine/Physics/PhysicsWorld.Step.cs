@@ -12,11 +12,12 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> candidates = [];
     private readonly List<Collider> rebuilds = [];
     private readonly Collision collision = new();
-    private List<TriggerPair> overlaps = [];
-    private List<TriggerPair> previousOverlaps = [];
-    private List<ContactRecord> contacts = [];
-    private List<ContactRecord> previousContacts = [];
-    private readonly List<TriggerPair> enters = [];
+    // Room for a busy level from the start, so the first overlaps and contacts do not grow the lists mid-play.
+    private List<TriggerPair> overlaps = new(64);
+    private List<TriggerPair> previousOverlaps = new(64);
+    private List<ContactRecord> contacts = new(64);
+    private List<ContactRecord> previousContacts = new(64);
+    private readonly List<TriggerPair> enters = new(64);
     private float dampingStep;
 
     /// <summary>Advances the world by one physics step and delivers the step's contact callbacks.</summary>
