@@ -150,6 +150,33 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(["Runner", "Runner"], zoneLog.Of("enter"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TriggerMovedByCode_OntoASleepingBody_Enters(bool kinematic)
+    {
+        scene.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f), PhysicsScene.GROUND);
+        var runner = scene.Runner(Vector3.Zero);
+        var log = PhysicsScene.Add<ContactLog>(runner);
+        var zone = scene.Box("Zone", new Vector3(0f, 0.5f, -4f), Vector3.One, trigger: true);
+        if (kinematic)
+        {
+            zone.SceneObject.AddComponent<RigidBody>().IsKinematic = true;
+        }
+
+        scene.Run(3.0);
+        Assert.True(runner.IsSleeping);
+        Assert.Empty(log.Of("enter"));
+
+        zone.SceneObject.AddComponent<Teleporter>();
+        scene.Run(1.0);
+
+        Assert.Equal(["Zone"], log.Of("enter"));
+        Assert.InRange(runner.Transform.Position.X, -1e-3f, 1e-3f);
+        Assert.True(zone.Transform.Position.Z > 1.5f);
+        Assert.Equal(kinematic, zone.AttachedRigidBody is not null);
+    }
+
     [Fact]
     public void Handler_ThatSwitchesTheOtherSideOff_StopsItsRemainingEvents()
     {
