@@ -2,13 +2,12 @@ using Engine.Scene;
 
 namespace Engine.Physics;
 
-/// <summary>The contact handlers among one object's components, refreshed when its components change.</summary>
+/// <summary>The contact handlers among the components of one component's object, refreshed when they change.</summary>
 internal sealed class HandlerCache
 {
     private readonly List<ITriggerEnterHandler> triggerEnter = [];
     private readonly List<ICollisionBeginHandler> collisionBegin = [];
     private readonly List<ICollisionLastsHandler> collisionLasts = [];
-    private SceneObject? owner;
     private int version = -1;
 
     public IReadOnlyList<ITriggerEnterHandler> TriggerEnter(SceneObject obj)
@@ -31,12 +30,11 @@ internal sealed class HandlerCache
 
     private void Refresh(SceneObject obj)
     {
-        if (owner == obj && version == obj.ComponentVersion)
+        if (version == obj.ComponentVersion)
         {
             return;
         }
 
-        owner = obj;
         version = obj.ComponentVersion;
         triggerEnter.Clear();
         collisionBegin.Clear();
