@@ -38,6 +38,26 @@ public sealed class BodyTests : IDisposable
         Assert.Equal(afterStep, ball.Velocity.X, 4);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 0.05f)]
+    [InlineData(5f, 0.05f)]
+    public void Drag_SlowsEachStepByOneOverOnePlusDragTimesStep(float drag, float angularDrag)
+    {
+        var ball = FreeBall(Vector3.Zero);
+        ball.Drag = drag;
+        ball.AngularDrag = angularDrag;
+        scene.Frames(1);
+        ball.Velocity = new Vector3(10f, 0f, 0f);
+        ball.AngularVelocity = new Vector3(0f, 2f, 0f);
+
+        scene.Physics.Step(PhysicsScene.Step);
+
+        Assert.Equal(10f / (1f + (drag * PhysicsScene.Step)), ball.Velocity.X, 3);
+        Assert.Equal(2f / (1f + (angularDrag * PhysicsScene.Step)), ball.AngularVelocity.Y, 3);
+        Assert.True(Quaternion.Dot(Quaternion.Identity, ball.Transform.Rotation) < 0.99999f);
+    }
+
     [Fact]
     public void KinematicBody_IgnoresForcesAndGravity_AndPushesDynamicOnes()
     {
