@@ -9,18 +9,18 @@ internal sealed class RagDoll
 {
     public RagDoll(PhysicsScene scene, Vector3 feet, string name, float rootMass = 3000f)
     {
-        Root = Part(scene, name, null, feet + new Vector3(0f, 1f, 0f), new BoxShapeSpec(new Vector3(0.4f, 0.3f, 0.25f)), Vector3.Zero);
+        Root = Part(scene, name, null, feet + new Vector3(0f, 1f, 0f), new BoxPart(new Vector3(0.4f, 0.3f, 0.25f)), Vector3.Zero);
         Root.SceneObject.Layer = PhysicsScene.SWIM_PEOPLE;
         Root.Mass = rootMass;
-        var spine = Part(scene, name + ".Spine", Root, new Vector3(0f, 0.35f, 0f), new BoxShapeSpec(new Vector3(0.4f, 0.4f, 0.25f)), new Vector3(0f, -0.2f, 0f));
-        Part(scene, name + ".Head", spine, new Vector3(0f, 0.4f, 0f), new SphereSpec(0.15f), new Vector3(0f, -0.15f, 0f));
+        var spine = Part(scene, name + ".Spine", Root, new Vector3(0f, 0.35f, 0f), new BoxPart(new Vector3(0.4f, 0.4f, 0.25f)), new Vector3(0f, -0.2f, 0f));
+        Part(scene, name + ".Head", spine, new Vector3(0f, 0.4f, 0f), new SpherePart(0.15f), new Vector3(0f, -0.15f, 0f));
         foreach (var side in new[] { -1f, 1f })
         {
             var tag = side < 0f ? "L" : "R";
-            var upperArm = Part(scene, $"{name}.UpperArm{tag}", spine, new Vector3(side * 0.3f, 0.15f, 0f), new CapsuleSpec(0.06f, 0.3f, CapsuleDirection.X), new Vector3(-side * 0.15f, 0f, 0f));
-            Part(scene, $"{name}.LowerArm{tag}", upperArm, new Vector3(side * 0.32f, 0f, 0f), new CapsuleSpec(0.05f, 0.3f, CapsuleDirection.X), new Vector3(-side * 0.16f, 0f, 0f));
-            var upperLeg = Part(scene, $"{name}.UpperLeg{tag}", Root, new Vector3(side * 0.12f, -0.35f, 0f), new CapsuleSpec(0.08f, 0.4f, CapsuleDirection.Y), new Vector3(0f, 0.2f, 0f));
-            Part(scene, $"{name}.LowerLeg{tag}", upperLeg, new Vector3(0f, -0.4f, 0f), new CapsuleSpec(0.07f, 0.4f, CapsuleDirection.Y), new Vector3(0f, 0.2f, 0f));
+            var upperArm = Part(scene, $"{name}.UpperArm{tag}", spine, new Vector3(side * 0.3f, 0.15f, 0f), new CapsulePart(0.06f, 0.3f, CapsuleDirection.X), new Vector3(-side * 0.15f, 0f, 0f));
+            Part(scene, $"{name}.LowerArm{tag}", upperArm, new Vector3(side * 0.32f, 0f, 0f), new CapsulePart(0.05f, 0.3f, CapsuleDirection.X), new Vector3(-side * 0.16f, 0f, 0f));
+            var upperLeg = Part(scene, $"{name}.UpperLeg{tag}", Root, new Vector3(side * 0.12f, -0.35f, 0f), new CapsulePart(0.08f, 0.4f, CapsuleDirection.Y), new Vector3(0f, 0.2f, 0f));
+            Part(scene, $"{name}.LowerLeg{tag}", upperLeg, new Vector3(0f, -0.4f, 0f), new CapsulePart(0.07f, 0.4f, CapsuleDirection.Y), new Vector3(0f, 0.2f, 0f));
         }
 
         Root.SceneObject.GetComponentsInChildren(Bodies);
@@ -31,7 +31,7 @@ internal sealed class RagDoll
         }
     }
 
-    private interface IShapeSpec
+    private interface IPartShape
     {
         Collider AddTo(SceneObject obj);
     }
@@ -44,7 +44,7 @@ internal sealed class RagDoll
 
     public Collider RootCollider => Root.GetComponent<Collider>()!;
 
-    private RigidBody Part(PhysicsScene scene, string name, RigidBody? parent, Vector3 position, IShapeSpec shape, Vector3 anchor)
+    private RigidBody Part(PhysicsScene scene, string name, RigidBody? parent, Vector3 position, IPartShape shape, Vector3 anchor)
     {
         var obj = scene.Runtime.CreateObject(name, parent?.Transform);
         if (parent is null)
@@ -72,7 +72,7 @@ internal sealed class RagDoll
         return body;
     }
 
-    private sealed record BoxShapeSpec(Vector3 Size) : IShapeSpec
+    private sealed record BoxPart(Vector3 Size) : IPartShape
     {
         public Collider AddTo(SceneObject obj)
         {
@@ -82,7 +82,7 @@ internal sealed class RagDoll
         }
     }
 
-    private sealed record SphereSpec(float Radius) : IShapeSpec
+    private sealed record SpherePart(float Radius) : IPartShape
     {
         public Collider AddTo(SceneObject obj)
         {
@@ -92,7 +92,7 @@ internal sealed class RagDoll
         }
     }
 
-    private sealed record CapsuleSpec(float Radius, float Height, CapsuleDirection Direction) : IShapeSpec
+    private sealed record CapsulePart(float Radius, float Height, CapsuleDirection Direction) : IPartShape
     {
         public Collider AddTo(SceneObject obj)
         {
