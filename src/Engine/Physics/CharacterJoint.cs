@@ -52,6 +52,11 @@ public sealed class CharacterJoint : Component
             return "ConnectedBody is missing";
         }
 
+        if (SceneObject.GetComponent<RigidBody>() is null)
+        {
+            return "the object has no RigidBody";
+        }
+
         if (ConnectedBody.SceneObject == SceneObject)
         {
             return "ConnectedBody is the joint's own body";

@@ -124,4 +124,17 @@ public sealed class BadInputTests : IDisposable
         Assert.False(joint.IsBuilt);
         Assert.Contains("ConnectedBody", scene.Errors.Single(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void JointOnAnObjectWithoutABody_IsNotBuilt()
+    {
+        var parent = scene.Runner(Vector3.Zero, "Parent");
+        var joint = scene.Runtime.CreateObject("Loose").AddComponent<CharacterJoint>();
+        joint.ConnectedBody = parent;
+        scene.Run(0.1);
+
+        Assert.False(joint.IsBuilt);
+        Assert.Contains("'Loose'", scene.Errors.Single(), StringComparison.Ordinal);
+        Assert.Contains("RigidBody", scene.Errors.Single(), StringComparison.Ordinal);
+    }
 }
