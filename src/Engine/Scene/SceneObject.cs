@@ -40,6 +40,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Rises whenever a component is added or removed, so caches of an object's components know when to refresh.</summary>
+    internal int ComponentVersion { get; private set; }
+
     /// <summary>The scene this object's root belongs to; null for templates and destroyed objects.</summary>
     public Scene? Scene { get; internal set; }
 
@@ -114,11 +117,16 @@ public sealed class SceneObject
 
         component.SceneObject = this;
         components.Add(component);
+        ComponentVersion++;
         Runtime?.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        ComponentVersion++;
+    }
 
     /// <summary>The first component of type (or interface) <typeparamref name="T"/> on this object.</summary>
     public T? GetComponent<T>()

@@ -1,0 +1,312 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly PairFilter pairFilter;
+    private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<Collider> rebuilds = [];
+    private readonly Collision collision = new();
+    // Room for a busy level from the start, so the first overlaps and contacts do not grow the lists mid-play.
+    private List<TriggerPair> overlaps = new(64);
+    private List<TriggerPair> previousOverlaps = new(64);
+    private List<ContactRecord> contacts = new(64);
+    private List<ContactRecord> previousContacts = new(64);
+    private readonly List<TriggerPair> enters = new(64);
+    private float dampingStep;
+
+    /// <summary>Advances the world by one physics step and delivers the step's contact callbacks.</summary>
+    public void Step(float stepSeconds)
+    {
+        if (!float.IsFinite(stepSeconds) || stepSeconds <= 0f)
+        {
+            return;
+        }
+
+        if (stepSeconds != dampingStep)
+        {
+            // Drag is given per second and Jitter damps per step.
+            dampingStep = stepSeconds;
+            foreach (var body in bodies)
+            {
+                ApplySettings(body);
+            }
+        }
+
+        SyncPoses();
+        ApplyForces(stepSeconds);
+        BuildPendingJoints();
+        world.Step(stepSeconds, multiThread: false);
+        WriteBack();
+        FindOverlaps();
+        FindContacts();
+        Deliver();
+    }
+
+    /// <summary>Copies poses that code has written to transforms since the last step to the bodies and static colliders.</summary>
+    private void SyncPoses()
+    {
+        foreach (var body in bodies)
+        {
+            var t = body.Transform;
+            if (t.ChangeCount != body.SyncedChangeCount)
+            {
+                if (PoseOk(t, out var error))
+                {
+                    Teleport(body);
+                }
+                else
+                {
+                    Log.Error($"RigidBody on '{body.SceneObject.Name}': {error}; the body stays where it was");
+                    body.SyncedChangeCount = t.ChangeCount;
+                }
+            }
+        }
+
+        foreach (var c in colliders)
+        {
+            var t = c.Transform;
+            if (t.ChangeCount == c.SyncedChangeCount)
+            {
+                continue;
+            }
+
+            c.SyncedChangeCount = t.ChangeCount;
+            if (!PoseOk(t, out var error))
+            {
+                Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}': {error}; the collider stays where it was");
+            }
+            else if (Vector3.Abs(t.LossyScale) != c.Scale)
+            {
+                rebuilds.Add(c);
+            }
+            else if (c.StaticBody is { } sb)
+            {
+                sb.Position = t.Position;
+                sb.Orientation = t.Rotation;
+            }
+            else if (c.Attached is { } body && body.SceneObject != c.SceneObject)
+            {
+                // A collider on a child object follows that object's pose relative to its body.
+                var (position, rotation) = LocalPose(c, body, c.Axis);
+                var shape = (TransformedShape)c.Shape!;
+                shape.Translation = position;
+                shape.Transformation = JMatrix.CreateFromQuaternion(rotation);
+            }
+        }
+
+        foreach (var c in rebuilds)
+        {
+            Rebuild(c);
+        }
+
+        rebuilds.Clear();
+    }
+
+    private void ApplyForces(float dt)
+    {
+        foreach (var body in bodies)
+        {
+            var jb = body.Body!;
+            if (body.PendingForce != Vector3.Zero || body.PendingAcceleration != Vector3.Zero)
+            {
+                var change = ((body.PendingForce / body.Mass) + body.PendingAcceleration) * dt;
+                body.PendingForce = body.PendingAcceleration = Vector3.Zero;
+                jb.Velocity = (Vector3)jb.Velocity + body.MaskLinear(change);
+                jb.SetActivationState(true);
+            }
+
+            body.WasActive = jb.IsActive;
+            body.StepStartVelocity = jb.Velocity;
+        }
+    }
+
+    private void WriteBack()
+    {
+        if (writeOrderDirty)
+        {
+            // Parents first, so a child body's pose is written after its parent has moved it.
+            writeOrder.Clear();
+            writeOrder.AddRange(bodies);
+            writeOrder.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Id.CompareTo(b.Id));
+            writeOrderDirty = false;
+        }
+
+        foreach (var body in writeOrder)
+        {
+            var jb = body.Body!;
+            var t = body.Transform;
+            if (!body.IsKinematic && (body.WasActive || jb.IsActive || t.ChangeCount != body.SyncedChangeCount))
+            {
+                t.SetPositionAndRotation(jb.Position, jb.Orientation);
+                body.SyncedChangeCount = t.ChangeCount;
+            }
+        }
+
+        foreach (var c in colliders)
+        {
+            if (c.Attached is not null)
+            {
+                c.SyncedChangeCount = c.Transform.ChangeCount;
+            }
+        }
+    }
+
+    /// <summary>Every trigger against whatever its bounds touch, tested exactly; new pairs are the step's enters.</summary>
+    private void FindOverlaps()
+    {
+        overlaps.Clear();
+        foreach (var trigger in triggers)
+        {
+            var shape = trigger.Shape!;
+            var jb = shape.RigidBody;
+            candidates.Clear();
+            world.DynamicTree.Query(candidates, shape.WorldBoundingBox);
+            foreach (var proxy in candidates)
+            {
+                if (proxy is not RigidBodyShape other || other == shape || !byShape.TryGetValue(other.ShapeId, out var collider))
+                {
+                    continue;
+                }
+
+                if ((collider.IsTrigger && collider.Id < trigger.Id)
+                    || (trigger.Attached is null && collider.Attached is null)
+                    || (trigger.Attached is not null && trigger.Attached == collider.Attached))
+                {
+                    // The other trigger's own pass reports the pair; two static colliders never meet; nor do parts of one body.
+                    continue;
+                }
+
+                var ob = other.RigidBody;
+                if (NarrowPhase.Overlap(shape, other, jb.Orientation, ob.Orientation, jb.Position, ob.Position))
+                {
+                    overlaps.Add(TriggerPair.Of(trigger, collider));
+                }
+            }
+        }
+
+        overlaps.Sort(TriggerPair.Compare);
+        enters.Clear();
+        var p = 0;
+        foreach (var pair in overlaps)
+        {
+            while (p < previousOverlaps.Count && TriggerPair.Compare(previousOverlaps[p], pair) < 0)
+            {
+                p++;
+            }
+
+            if (p >= previousOverlaps.Count || TriggerPair.Compare(previousOverlaps[p], pair) != 0)
+            {
+                enters.Add(pair);
+            }
+        }
+
+        (overlaps, previousOverlaps) = (previousOverlaps, overlaps);
+    }
+
+    /// <summary>Every touching pair of solid colliders, read from the arbiters of the dynamic bodies.</summary>
+    private void FindContacts()
+    {
+        contacts.Clear();
+        foreach (var body in bodies)
+        {
+            if (body.IsKinematic)
+            {
+                continue;
+            }
+
+            foreach (var arbiter in body.Body!.Contacts)
+            {
+                ref var data = ref arbiter.Handle.Data;
+                if (!byShape.TryGetValue(data.Key.Key1, out var c1) || !byShape.TryGetValue(data.Key.Key2, out var c2))
+                {
+                    continue;
+                }
+
+                if (c1.Shape!.RigidBody != arbiter.Body1)
+                {
+                    (c1, c2) = (c2, c1);
+                }
+
+                contacts.Add(Record(arbiter, ref data, c1, c2));
+            }
+        }
+
+        contacts.Sort(ContactRecord.Compare);
+
+        // A pair of two dynamic bodies is seen from both; keep one.
+        var kept = 0;
+        for (var i = 0; i < contacts.Count; i++)
+        {
+            if (kept > 0 && ContactRecord.Compare(contacts[kept - 1], contacts[i]) == 0)
+            {
+                continue;
+            }
+
+            contacts[kept++] = contacts[i];
+        }
+
+        contacts.RemoveRange(kept, contacts.Count - kept);
+
+        var p = 0;
+        for (var i = 0; i < contacts.Count; i++)
+        {
+            while (p < previousContacts.Count && ContactRecord.Compare(previousContacts[p], contacts[i]) < 0)
+            {
+                p++;
+            }
+
+            var record = contacts[i];
+            record.Began = p >= previousContacts.Count || ContactRecord.Compare(previousContacts[p], record) != 0;
+            contacts[i] = record;
+        }
+
+        (contacts, previousContacts) = (previousContacts, contacts);
+    }
+
+    private static ContactRecord Record(Arbiter arbiter, ref ContactData data, Collider c1, Collider c2)
+    {
+        // Jitter's normals push its second body away from its first.
+        var firstIsBody1 = c1.Id < c2.Id;
+        var record = new ContactRecord
+        {
+            First = firstIsBody1 ? c1 : c2,
+            Second = firstIsBody1 ? c2 : c1,
+            LowId = Math.Min(c1.Id, c2.Id),
+            HighId = Math.Max(c1.Id, c2.Id),
+        };
+        record.SecondRelativeVelocity = VelocityOf(record.Second) - VelocityOf(record.First);
+        var origin = (Vector3)arbiter.Body1.Position;
+        for (var i = 0; i < 4; i++)
+        {
+            if ((data.UsageMask & (1u << i)) == 0)
+            {
+                continue;
+            }
+
+            ref var contact = ref Slot(ref data, i);
+            var normal = (Vector3)contact.Normal;
+            record.Add(new ContactPoint(origin + contact.RelativePosition1, firstIsBody1 ? normal : -normal));
+        }
+
+        return record;
+    }
+
+    private static ref ContactData.Contact Slot(ref ContactData data, int index)
+    {
+        switch (index)
+        {
+            case 0: return ref data.Contact0;
+            case 1: return ref data.Contact1;
+            case 2: return ref data.Contact2;
+            default: return ref data.Contact3;
+        }
+    }
+
+    private static Vector3 VelocityOf(Collider c) => c.Attached?.StepStartVelocity ?? Vector3.Zero;
+}
