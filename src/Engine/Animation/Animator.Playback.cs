@@ -49,8 +49,11 @@ public sealed partial class Animator
     private void TakeTransition(float before)
     {
         // Transitions are only looked at between cross-fades; a fade runs to its end.
-        foreach (var transition in boundController!.AnyStateTransitions)
+        // Indexed loops: these lists are read through interfaces, whose enumerators would allocate.
+        var anyState = boundController!.AnyStateTransitions;
+        for (var i = 0; i < anyState.Count; i++)
         {
+            var transition = anyState[i];
             if (transition.Destination != current && Passes(transition, before))
             {
                 Take(transition);
@@ -58,8 +61,10 @@ public sealed partial class Animator
             }
         }
 
-        foreach (var transition in current!.Transitions)
+        var own = current!.Transitions;
+        for (var i = 0; i < own.Count; i++)
         {
+            var transition = own[i];
             if (Passes(transition, before))
             {
                 Take(transition);
@@ -75,8 +80,10 @@ public sealed partial class Animator
             return false;
         }
 
-        foreach (var condition in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (var c = 0; c < conditions.Count; c++)
         {
+            var condition = conditions[c];
             var i = condition.Parameter.Index;
             var holds = condition.Mode switch
             {
@@ -107,8 +114,10 @@ public sealed partial class Animator
 
     private void Take(AnimatorTransition transition)
     {
-        foreach (var condition in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (var c = 0; c < conditions.Count; c++)
         {
+            var condition = conditions[c];
             if (condition.Parameter.Type == AnimatorParameterType.Trigger)
             {
                 bools[condition.Parameter.Index] = false;
