@@ -5,12 +5,13 @@ namespace Engine.Animation;
 
 /// <summary>
 /// How fat a character model looks: an integer from 0 (lean) to 360 (fully fat) that scales
-/// each listed body part between its lean and its fat scale.
+/// and places each listed body part between its lean and its fat shape.
 /// </summary>
 /// <remarks>
-/// The parts are the meshes hung on the bones, not the bones, so thicker limbs do not move the
-/// joints below them and the animation is unaffected. Values outside 0..360 are clamped. Setting
-/// the value rescales the parts at once; nothing runs per frame.
+/// The parts scaled are the meshes hung on the bones, not the bones, so thicker limbs do not
+/// stretch the joints below them; the only bones listed are ones whose position no clip keys
+/// (shoulders, hips), moved outward. Values outside 0..360 are clamped. Setting the value
+/// reshapes the parts at once; nothing runs per frame.
 /// </remarks>
 public sealed class FatnessControl : Component
 {
@@ -37,6 +38,7 @@ public sealed class FatnessControl : Component
         var t = fatness / (float)MAX;
         foreach (var part in Parts)
         {
+            part.Part.LocalPosition = Vector3.Lerp(part.LeanPosition, part.FatPosition, t);
             part.Part.LocalScale = Vector3.Lerp(part.LeanScale, part.FatScale, t);
         }
     }

@@ -3,15 +3,25 @@ using Engine.Scene;
 
 namespace Engine.Animation;
 
-/// <summary>One body part a <see cref="FatnessControl"/> widens: its local scale when lean and when fully fat.</summary>
+/// <summary>
+/// One body part a <see cref="FatnessControl"/> shapes: its local scale and position when lean and
+/// when fully fat (a wider body carries its shoulders and hips further out).
+/// </summary>
 [Serializable]
 public sealed class FatnessPart
 {
     public FatnessPart(Transform part, Vector3 leanScale, Vector3 fatScale)
+        : this(part, leanScale, fatScale, part.LocalPosition, part.LocalPosition)
+    {
+    }
+
+    public FatnessPart(Transform part, Vector3 leanScale, Vector3 fatScale, Vector3 leanPosition, Vector3 fatPosition)
     {
         Part = part;
         LeanScale = leanScale;
         FatScale = fatScale;
+        LeanPosition = leanPosition;
+        FatPosition = fatPosition;
     }
 
     public Transform Part;
@@ -19,4 +29,8 @@ public sealed class FatnessPart
     public Vector3 LeanScale;
 
     public Vector3 FatScale;
+
+    public Vector3 LeanPosition;
+
+    public Vector3 FatPosition;
 }

@@ -28,11 +28,11 @@ public sealed class FatnessControlTests
     }
 
     [Fact]
-    public void Humanoid_AtFullFatness_HasABellyTwiceAsWide_AndThickerTorsoAndLimbs_WithJointsInPlace()
+    public void Humanoid_AtFullFatness_HasABellyTwiceAsWide_AndThickerTorsoAndLimbs_HangingOutsideIt()
     {
         var model = HumanoidBuilder.Build("Runner", HumanoidLook.Runner);
         var meshes = model.Fatness.Parts.ToDictionary(p => p.Part.SceneObject.Name, p => p.Part);
-        var joints = AllBones(model).ToDictionary(b => b, b => b.Position);
+        var joints = AllBones(model).ToDictionary(b => b, b => b.LocalPosition);
         var lean = meshes.ToDictionary(m => m.Key, m => m.Value.LocalScale);
 
         model.Fatness.Fatness = 360;
@@ -45,8 +45,20 @@ public sealed class FatnessControlTests
 
         foreach (var (bone, position) in joints)
         {
-            Assert.Equal(position, bone.Position);
+            var name = bone.SceneObject.Name;
+            if (name.StartsWith("UpperArm", StringComparison.Ordinal) || name.StartsWith("UpperLeg", StringComparison.Ordinal))
+            {
+                Assert.True(MathF.Abs(bone.LocalPosition.X) > MathF.Abs(position.X) * 1.3f, $"{name} stays in at {bone.LocalPosition}");
+            }
+            else
+            {
+                Assert.Equal(position, bone.LocalPosition);
+            }
         }
+
+        var torsoHalfWidth = meshes["Torso"].LocalScale.X * 0.5f;
+        var armHalfWidth = meshes["UpperArmMesh.R"].LocalScale.X * 0.5f;
+        Assert.True(model.Bone(HumanoidBones.UPPER_ARM_R).LocalPosition.X - armHalfWidth > torsoHalfWidth * 0.9f, "the arm sinks into the torso");
 
         model.Fatness.Fatness = 180;
         Assert.Equal(1.5f, meshes["Belly"].LocalScale.X / lean["Belly"].X, 2);
@@ -62,11 +74,15 @@ public sealed class FatnessControlTests
         var control = copy.GetComponent<FatnessControl>()!;
         Assert.Equal(100, control.Fatness);
 
-        var templateBelly = template.GetComponent<FatnessControl>()!.Parts.Single(p => p.Part.SceneObject.Name == "Belly").Part.LocalScale;
+        var templateBelly = Belly(template).LocalScale;
         control.Fatness = 360;
         Assert.All(control.Parts, p => Assert.True(p.Part.IsChildOf(copy.Transform)));
-        Assert.Equal(templateBelly, template.GetComponent<FatnessControl>()!.Parts.Single(p => p.Part.SceneObject.Name == "Belly").Part.LocalScale);
+        Assert.Equal(templateBelly, Belly(template).LocalScale);
+        Assert.True(Belly(copy).LocalScale.X > templateBelly.X * 1.5f);
     }
+
+    private static Transform Belly(SceneObject model) =>
+        model.GetComponent<FatnessControl>()!.Parts.Single(p => p.Part.SceneObject.Name == "Belly").Part;
 
     private static IEnumerable<Transform> AllBones(HumanoidModel model) =>
         typeof(HumanoidBones).GetFields().Select(f => model.Bone((string)f.GetValue(null)!));

@@ -11,7 +11,8 @@ namespace Engine.Animation.Humanoid;
 /// </summary>
 /// <remarks>
 /// Each bone is a bare object; the meshes hang on it as children, so the fatness control scales
-/// the meshes without moving the joints. At full fatness the belly is twice as wide as when lean.
+/// the meshes without stretching the joints; it only moves the shoulders and hip joints outward
+/// so the limbs hang outside the wider body. At full fatness the belly is twice as wide as when lean.
 /// The model is not added to any scene: use it as a template or add it yourself.
 /// </remarks>
 public static class HumanoidBuilder
@@ -27,13 +28,15 @@ public static class HumanoidBuilder
         var parts = fatness.Parts;
 
         var hips = Bone(root.Transform, "Hips", new Vector3(0f, 0.9f, 0f));
-        Part(parts, hips, "Pelvis", MeshKind.Sphere, new Vector3(0f, 0f, 0f), new Vector3(0.36f, 0.26f, 0.26f), new Vector3(0.62f, 0.3f, 0.46f), look.Shorts);
+        Part(parts, hips, "Pelvis", MeshKind.Sphere, new Vector3(0f, 0f, 0f), new Vector3(0.36f, 0.26f, 0.26f), new Vector3(0.58f, 0.3f, 0.44f), look.Shorts)
+            .SceneObject.GetComponent<MeshRenderer>()!.BlobShadow = true;
 
         var spine = Bone(hips, "Spine", new Vector3(0f, 0.1f, 0f));
-        Part(parts, spine, "Belly", MeshKind.Sphere, new Vector3(0f, 0.1f, 0.02f), new Vector3(0.34f, 0.34f, 0.28f), new Vector3(0.68f, 0.42f, 0.6f), look.Shirt);
+        Part(parts, spine, "Belly", MeshKind.Sphere, new Vector3(0f, 0.1f, 0.02f), new Vector3(0.34f, 0.34f, 0.28f), new Vector3(0.68f, 0.56f, 0.66f), look.Shirt);
+        parts[^1].FatPosition = new Vector3(0f, 0.08f, 0.09f);
 
         var chest = Bone(spine, "Chest", new Vector3(0f, 0.25f, 0f));
-        Part(parts, chest, "Torso", MeshKind.Capsule, new Vector3(0f, 0.05f, 0f), new Vector3(0.38f, 0.16f, 0.24f), new Vector3(0.56f, 0.17f, 0.42f), look.Shirt);
+        Part(parts, chest, "Torso", MeshKind.Capsule, new Vector3(0f, 0.05f, 0f), new Vector3(0.38f, 0.16f, 0.24f), new Vector3(0.52f, 0.17f, 0.4f), look.Shirt);
 
         var neck = Bone(chest, "Neck", new Vector3(0f, 0.19f, 0f));
         Part(parts, neck, "NeckMesh", MeshKind.Capsule, new Vector3(0f, 0.03f, 0f), new Vector3(0.1f, 0.05f, 0.1f), new Vector3(0.16f, 0.05f, 0.16f), look.Skin);
@@ -49,6 +52,7 @@ public static class HumanoidBuilder
         {
             var suffix = side < 0 ? ".L" : ".R";
             var upperArm = Bone(chest, "UpperArm" + suffix, new Vector3(side * 0.24f, 0.11f, 0f));
+            parts.Add(new FatnessPart(upperArm, Vector3.One, Vector3.One, upperArm.LocalPosition, new Vector3(side * 0.34f, 0.09f, 0f)));
             Part(parts, upperArm, "UpperArmMesh" + suffix, MeshKind.Capsule, new Vector3(0f, -0.13f, 0f), new Vector3(0.1f, 0.14f, 0.1f), new Vector3(0.17f, 0.15f, 0.17f), look.Skin);
             var lowerArm = Bone(upperArm, "LowerArm" + suffix, new Vector3(0f, -0.27f, 0f));
             Part(parts, lowerArm, "LowerArmMesh" + suffix, MeshKind.Capsule, new Vector3(0f, -0.12f, 0f), new Vector3(0.085f, 0.13f, 0.085f), new Vector3(0.14f, 0.13f, 0.14f), look.Skin);
@@ -56,6 +60,7 @@ public static class HumanoidBuilder
             Part(parts, hand, "HandMesh" + suffix, MeshKind.Sphere, new Vector3(0f, -0.04f, 0f), new Vector3(0.1f, 0.11f, 0.09f), new Vector3(0.13f, 0.12f, 0.11f), look.Skin);
 
             var upperLeg = Bone(hips, "UpperLeg" + suffix, new Vector3(side * 0.1f, -0.05f, 0f));
+            parts.Add(new FatnessPart(upperLeg, Vector3.One, Vector3.One, upperLeg.LocalPosition, new Vector3(side * 0.15f, -0.05f, 0f)));
             Part(parts, upperLeg, "UpperLegMesh" + suffix, MeshKind.Capsule, new Vector3(0f, -0.19f, 0f), new Vector3(0.15f, 0.21f, 0.15f), new Vector3(0.25f, 0.21f, 0.25f), look.Skin);
             var lowerLeg = Bone(upperLeg, "LowerLeg" + suffix, new Vector3(0f, -0.4f, 0f));
             Part(parts, lowerLeg, "LowerLegMesh" + suffix, MeshKind.Capsule, new Vector3(0f, -0.19f, 0f), new Vector3(0.11f, 0.2f, 0.11f), new Vector3(0.17f, 0.2f, 0.17f), look.Skin);
@@ -75,8 +80,12 @@ public static class HumanoidBuilder
         return bone.Transform;
     }
 
-    private static void Part(List<FatnessPart> parts, Transform bone, string name, MeshKind kind, Vector3 position, Vector3 lean, Vector3 fat, Rgba color) =>
-        parts.Add(new FatnessPart(Mesh(bone, name, kind, position, lean, color), lean, fat));
+    private static Transform Part(List<FatnessPart> parts, Transform bone, string name, MeshKind kind, Vector3 position, Vector3 lean, Vector3 fat, Rgba color)
+    {
+        var mesh = Mesh(bone, name, kind, position, lean, color);
+        parts.Add(new FatnessPart(mesh, lean, fat));
+        return mesh;
+    }
 
     private static Transform Mesh(Transform bone, string name, MeshKind kind, Vector3 position, Vector3 scale, Rgba color)
     {
