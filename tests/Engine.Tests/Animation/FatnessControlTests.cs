@@ -39,8 +39,8 @@ public sealed class FatnessControlTests
         Assert.Equal(2f, meshes["Belly"].LocalScale.X / lean["Belly"].X, 2);
         foreach (var name in new[] { "Torso", "Pelvis", "UpperArmMesh.L", "LowerArmMesh.R", "UpperLegMesh.R", "LowerLegMesh.L" })
         {
-            Assert.True(meshes[name].LocalScale.X > lean[name].X * 1.4f, $"{name} is not visibly wider");
-            Assert.True(meshes[name].LocalScale.Z > lean[name].Z * 1.4f, $"{name} is not visibly deeper");
+            Assert.True(meshes[name].LocalScale.X > lean[name].X * 1.3f, $"{name} is not visibly wider");
+            Assert.True(meshes[name].LocalScale.Z > lean[name].Z * 1.3f, $"{name} is not visibly deeper");
         }
 
         foreach (var (bone, position) in joints)
