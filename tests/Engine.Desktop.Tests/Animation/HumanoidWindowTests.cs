@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Animation.Constraints;
 using Engine.Animation.Humanoid;
 using Engine.Maths;
 using Engine.Rendering;
@@ -31,6 +32,13 @@ public sealed class HumanoidWindowTests
                 var model = HumanoidBuilder.Build(cast[i].Clip, HumanoidLook.Runner, controller);
                 model.Fatness.Fatness = cast[i].Fatness;
                 model.Root.Transform.SetPositionAndRotation(new Vector3((i - 2.5f) * 1.4f, 0f, 0f), Euler.ToRotation(0f, 35f, 0f));
+                if (cast[i].Clip == HumanoidClips.SWIM)
+                {
+                    // Arms reaching as the swimming arms' targets would hold them: one ahead, one back.
+                    ReachTo(model, HumanoidBones.UPPER_ARM_L, HumanoidBones.LOWER_ARM_L, HumanoidBones.HAND_L, new Vector3(0f, 0.1f, 0.4f));
+                    ReachTo(model, HumanoidBones.UPPER_ARM_R, HumanoidBones.LOWER_ARM_R, HumanoidBones.HAND_R, new Vector3(0f, -0.4f, -0.1f));
+                }
+
                 runtime.AddToScene(model.Root, scene);
             }
         });
@@ -77,6 +85,15 @@ public sealed class HumanoidWindowTests
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    private static void ReachTo(HumanoidModel model, string upper, string lower, string hand, Vector3 offset)
+    {
+        var target = new SceneObject("Target").Transform;
+        target.SetParent(model.Bone(HumanoidBones.CHEST), keepWorldPose: false);
+        target.LocalPosition = model.Bone(upper).LocalPosition + offset;
+        var ik = model.Root.AddComponent<ChainIKConstraint>();
+        (ik.Root, ik.Mid, ik.Tip, ik.Target) = (model.Bone(upper), model.Bone(lower), model.Bone(hand), target);
     }
 
     private static AnimationClip Clip(string name) => name switch
