@@ -8,7 +8,7 @@ namespace Engine.Tests.Animation;
 /// <summary>A model with one bone "Bone" and an animator, live in a test world.</summary>
 internal sealed class AnimRig
 {
-    public AnimRig(AnimatorController controller, TestWorld? world = null)
+    public AnimRig(AnimatorController? controller, TestWorld? world = null)
     {
         World = world ?? new TestWorld();
         Model = World.Runtime.CreateObject("Model");

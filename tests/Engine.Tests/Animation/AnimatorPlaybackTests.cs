@@ -259,6 +259,53 @@ public sealed class AnimatorPlaybackTests
     }
 
     [Fact]
+    public void WithoutController_TheAnimatorDoesNothing_UntilOneIsGiven()
+    {
+        var rig = new AnimRig(null);
+        rig.Bone.LocalPosition = new Vector3(1f, 2f, 3f);
+        rig.Frames(3);
+        Assert.Equal("", rig.State);
+        Assert.False(rig.Animator.GetBool("Anything"));
+        Assert.Equal(new Vector3(1f, 2f, 3f), rig.Bone.LocalPosition);
+
+        rig.Animator.Controller = ThreeStates();
+        rig.Frames(1);
+        Assert.Equal("A", rig.State);
+        Assert.Equal(new Vector3(0f, 2f, 3f), rig.Bone.LocalPosition);
+    }
+
+    [Fact]
+    public void ControllerGrownAfterBinding_IsBoundAgain()
+    {
+        var controller = ThreeStates();
+        var rig = new AnimRig(controller);
+        rig.Frames(2);
+        controller.AddState("D", AnimRig.Hold("ClipD", -3f));
+
+        rig.Animator.Play("D");
+        rig.Frames(1);
+        Assert.Equal("D", rig.State);
+        Assert.Equal(-3f, rig.X, 4);
+    }
+
+    [Fact]
+    public void SingleKeyClip_HoldsItsPose_AndCountsAsFinishedAtOnce()
+    {
+        var controller = new AnimatorController();
+        var pose = controller.AddState("Pose", new AnimationClip("Pose", isLooping: false).SetLocalPosition("Bone", new AnimationCurve(new Keyframe(0f, 6f)), null, null));
+        pose.AddTransition(controller.AddState("After", AnimRig.Hold("After", 1f))).WithExitTime(1f);
+        var rig = new AnimRig(controller);
+        Assert.Equal(0f, controller.GetClipLength("Pose"));
+
+        rig.Frames(1);
+        Assert.Equal("After", rig.State);
+        rig.Animator.Play("Pose");
+        rig.Animator.Speed = 0f;
+        rig.Frames(3);
+        Assert.Equal(6f, rig.X);
+    }
+
+    [Fact]
     public void SteadyPlayback_AllocatesNothing()
     {
         var controller = new AnimatorController().AddFloat("Fat", 0.3f).AddBool("Swim");

@@ -140,6 +140,28 @@ public sealed class ChainIKConstraintTests
     }
 
     [Fact]
+    public void SteadyApplication_AllocatesNothing()
+    {
+        var hint = world.Runtime.CreateObject("Hint").Transform;
+        hint.Position = new Vector3(0f, 1f, 2f);
+        ik.Hint = hint;
+        ik.Weight = 0.6f;
+        var held = world.Runtime.CreateObject("Held").AddComponent<MultiParentConstraint>();
+        held.SetSources([new(target, 0.5f), new(hand, 0.5f)]);
+        world.Host.Step(3);
+        var system = world.Runtime.GetSystem<ConstraintSystem>()!;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            target.Position = new Vector3(MathF.Sin(frame * 0.1f), 1f, 0.5f);
+            system.Advance(world.Runtime.Time);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void MissingBones_DoNothing()
     {
         ik.Mid = null;
