@@ -152,7 +152,10 @@ public sealed partial class Runtime
         }
     }
 
-    /// <summary>Ends the run: destroys every object (their destroy callbacks run), then saves the preferences.</summary>
+    /// <summary>
+    /// Ends the run: destroys every object (their destroy callbacks run), saves the preferences,
+    /// then disposes the systems that hold resources (the physics world's native memory, say), last added first.
+    /// </summary>
     public void Shutdown()
     {
         foreach (var scene in loadedScenes.Append(keepAliveScene))
@@ -164,6 +167,10 @@ public sealed partial class Runtime
         }
 
         Preferences.Save();
+        for (var i = systems.Count - 1; i >= 0; i--)
+        {
+            (systems[i] as IDisposable)?.Dispose();
+        }
     }
 
     private void RunFixedSteps()

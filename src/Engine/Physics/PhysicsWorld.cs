@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<RigidBody> writeOrder = [];
     private readonly List<Collider> colliders = [];
     private readonly List<Collider> triggers = [];
+    private bool disposed;
     private readonly Dictionary<ulong, Collider> byShape = [];
     private readonly List<Collider> scratchColliders = [];
     private long nextId = 1;
@@ -69,7 +70,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private Log Log => runtime.Log;
 
-    public void Dispose() => world.Dispose();
+    /// <summary>Frees the native world; a second call does nothing.</summary>
+    public void Dispose()
+    {
+        if (!disposed)
+        {
+            disposed = true;
+            world.Dispose();
+        }
+    }
 
     /// <summary>The nearest enabled body on the collider's object or up its parent chain.</summary>
     internal static RigidBody? FindBody(Collider collider)

@@ -64,5 +64,5 @@ internal sealed class PhysicsScene : IDisposable
 
     public void Frames(int count) => World.Host.Step(count);
 
-    public void Dispose() => Physics.Dispose();
+    public void Dispose() => World.Runtime.Shutdown();
 }
