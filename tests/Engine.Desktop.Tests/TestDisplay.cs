@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Engine.Desktop.Tests;
 
@@ -6,7 +7,7 @@ namespace Engine.Desktop.Tests;
 /// Makes sure an X display is there for window tests: the one in DISPLAY, or else a private Xvfb
 /// started once for the test process. Tests skip with <see cref="SkipReason"/> when neither can be had.
 /// </summary>
-public static class TestDisplay
+public static partial class TestDisplay
 {
     private static readonly Lazy<string?> skipReason = new(Prepare);
 
@@ -55,7 +56,9 @@ public static class TestDisplay
                 continue;
             }
 
+            // The managed environment is a copy: the X library reads the native one.
             Environment.SetEnvironmentVariable("DISPLAY", $":{display}");
+            _ = SetNativeVariable("DISPLAY", $":{display}", 1);
             AppDomain.CurrentDomain.ProcessExit += (_, _) =>
             {
                 try
@@ -72,6 +75,9 @@ public static class TestDisplay
 
         return "could not start Xvfb for the window tests";
     }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetNativeVariable(string name, string value, int overwrite);
 
     private static string? FindOnPath(string name)
     {
