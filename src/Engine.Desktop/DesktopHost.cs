@@ -102,6 +102,13 @@ public sealed class DesktopHost
             return 3;
         }
 
+        // raylib adds configuration flags to those of an earlier window in the same process.
+        var stale = (ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow) & ~flags;
+        if (stale != 0)
+        {
+            Raylib.ClearWindowState(stale);
+        }
+
         try
         {
             return RunOpen();

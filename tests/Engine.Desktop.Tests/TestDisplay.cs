@@ -79,7 +79,8 @@ public static partial class TestDisplay
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetNativeVariable(string name, string value, int overwrite);
 
-    private static string? FindOnPath(string name)
+    /// <summary>The full path of a program on PATH, or null.</summary>
+    public static string? FindOnPath(string name)
     {
         foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {

@@ -56,8 +56,8 @@ internal sealed class WindowWorld
         return renderer;
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames in a hidden window; returns the host's exit code.</summary>
-    public int Run(int frames, string? screenshot = null, int fps = 0, Action<DesktopHost>? prepare = null)
+    /// <summary>Runs <paramref name="frames"/> frames in a window, hidden unless asked; returns the host's exit code.</summary>
+    public int Run(int frames, string? screenshot = null, int fps = 0, Action<DesktopHost>? prepare = null, bool hidden = true)
     {
         var host = new DesktopHost(Runtime, new DesktopOptions
         {
@@ -66,7 +66,7 @@ internal sealed class WindowWorld
             TargetFps = fps,
             Frames = frames,
             ScreenshotPath = screenshot,
-            Hidden = true,
+            Hidden = hidden,
         });
         prepare?.Invoke(host);
         return host.Run();

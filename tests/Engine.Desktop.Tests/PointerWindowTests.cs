@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Scene;
+
+namespace Engine.Desktop.Tests;
+
+/// <summary>The pointer from real X events, sent by xdotool to the open window.</summary>
+[Collection(WindowCollection.NAME)]
+public sealed class PointerWindowTests
+{
+    private readonly WindowWorld world = new();
+
+    [SkippableFact]
+    public void Poll_LeftButtonPressedAndReleased_ReachesTheEngineOnceEachAtBottomLeftOrigin()
+    {
+        Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);
+        var xdotool = TestDisplay.FindOnPath("xdotool");
+        Skip.If(xdotool is null, "xdotool is not installed: this test sends real X events with it");
+        var player = world.Runtime.CreateObject("player").AddComponent<XPlayer>();
+        player.Tool = xdotool!;
+        player.Script[10] = "search --sync --name \"^Belly Flop$\" mousemove --window %1 100 200 mousedown 1";
+        player.Script[25] = "mouseup 1";
+        player.Script[35] = "search --sync --name \"^Belly Flop$\" mousemove --window %1 300 20";
+
+        Assert.Equal(0, world.Run(45, fps: 60, prepare: _ => { }, hidden: false));
+
+        var frames = player.Frames;
+        var pressed = Assert.Single(frames, f => f.Pressed);
+        var released = Assert.Single(frames, f => f.Released);
+        Assert.InRange(pressed.Frame, 11, 24);
+        Assert.InRange(released.Frame, 26, 34);
+        Assert.Equal(new Vector2(100f, WindowWorld.HEIGHT - 200f), pressed.Position);
+        Assert.All(frames, f => Assert.Equal(f.Frame >= pressed.Frame && f.Frame < released.Frame, f.Held));
+        Assert.True(frames[^1].Position.X > 290f && frames[^1].Position.Y > 450f, $"moved to {frames[^1].Position}");
+    }
+
+    private sealed class XPlayer : Component
+    {
+        public string Tool = "";
+
+        public Dictionary<int, string> Script = [];
+
+        public List<(int Frame, Vector2 Position, bool Held, bool Pressed, bool Released)> Frames = [];
+
+        private int frame;
+
+        protected override void Update()
+        {
+            frame++;
+            Frames.Add((frame, Input.PointerPosition, Input.PointerHeld, Input.PointerPressed, Input.PointerReleased));
+            if (Script.TryGetValue(frame, out var arguments))
+            {
+                using var process = Process.Start(new ProcessStartInfo(Tool, arguments) { UseShellExecute = false, RedirectStandardError = true })!;
+                var errors = process.StandardError.ReadToEnd();
+                process.WaitForExit();
+                Assert.True(process.ExitCode == 0, $"xdotool {arguments}: exit {process.ExitCode} {errors}");
+            }
+        }
+    }
+}
