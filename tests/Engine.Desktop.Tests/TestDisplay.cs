@@ -27,53 +27,35 @@ public static partial class TestDisplay
             return "no X display (DISPLAY is unset) and no Xvfb to start one: install xvfb or run under xvfb-run";
         }
 
-        for (var display = 90 + (Environment.ProcessId % 100); display < 400; display += 7)
+        // Xvfb picks a free display itself and prints its number once it takes clients. The shell
+        // around it waits on a pipe from this process and ends the server when the pipe closes,
+        // which also happens when the test process is killed.
+        var start = new ProcessStartInfo("/bin/sh")
         {
-            if (File.Exists($"/tmp/.X{display}-lock"))
-            {
-                continue;
-            }
-
-            var process = Process.Start(new ProcessStartInfo(xvfb, $":{display} -screen 0 1280x1024x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            });
-            if (process is null)
-            {
-                continue;
-            }
-
-            // Xvfb makes its socket when it is ready to take clients.
-            for (var i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{display}") && !process.HasExited; i++)
-            {
-                Thread.Sleep(50);
-            }
-
-            if (process.HasExited)
-            {
-                continue;
-            }
-
-            // The managed environment is a copy: the X library reads the native one.
-            Environment.SetEnvironmentVariable("DISPLAY", $":{display}");
-            _ = SetNativeVariable("DISPLAY", $":{display}", 1);
-            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-            {
-                try
-                {
-                    process.Kill();
-                }
-                catch (InvalidOperationException)
-                {
-                    // Already gone.
-                }
-            };
-            return null;
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add($"'{xvfb}' -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp 2>/dev/null & server=$!; read _; kill $server");
+        var process = Process.Start(start);
+        if (process is null)
+        {
+            return "could not start Xvfb for the window tests";
         }
 
-        return "could not start Xvfb for the window tests";
+        var line = process.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out var display))
+        {
+            process.StandardInput.Close();
+            return "Xvfb did not report a display for the window tests";
+        }
+
+        // The managed environment is a copy: the X library reads the native one.
+        Environment.SetEnvironmentVariable("DISPLAY", $":{display}");
+        _ = SetNativeVariable("DISPLAY", $":{display}", 1);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => process.StandardInput.Close();
+        return null;
     }
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
