@@ -4,7 +4,7 @@ using Engine.Scene;
 
 namespace Engine.Desktop.Tests;
 
-/// <summary>The pointer from real X events, sent by xdotool to the open window.</summary>
+/// <summary>The pointer and keys from real X events, sent by xdotool to the open window.</summary>
 [Collection(WindowCollection.NAME)]
 public sealed class PointerWindowTests
 {
@@ -34,20 +34,49 @@ public sealed class PointerWindowTests
         Assert.True(frames[^1].Position.X > 290f && frames[^1].Position.Y > 450f, $"moved to {frames[^1].Position}");
     }
 
+    [SkippableFact]
+    public void Keys_F11AndAnyKey_ToggleFullScreenAndReportHeldKeys()
+    {
+        Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);
+        var xdotool = TestDisplay.FindOnPath("xdotool");
+        Skip.If(xdotool is null, "xdotool is not installed: this test sends real X events with it");
+        var player = world.Runtime.CreateObject("player").AddComponent<XPlayer>();
+        player.Tool = xdotool!;
+        // Held over a few frames, as a hand does: raylib misses a press and release within one frame.
+        player.Script[5] = "search --sync --name \"^Belly Flop$\" windowfocus --sync %1 keydown F11";
+        player.Script[8] = "keyup F11";
+        player.Script[20] = "keydown F11";
+        player.Script[23] = "keyup F11";
+        player.Script[35] = "keydown a";
+        player.Script[45] = "keyup a";
+
+        Assert.Equal(0, world.Run(55, fps: 60, prepare: _ => { }, hidden: false));
+
+        var frames = player.Frames;
+        Assert.Equal((WindowWorld.WIDTH, WindowWorld.HEIGHT), frames[4].Screen);
+        // Full screen on the test display's 1280 × 1024 screen, then back.
+        Assert.Contains(frames[6..20], f => f.Screen == (1280, 1024));
+        Assert.Equal((WindowWorld.WIDTH, WindowWorld.HEIGHT), frames[^1].Screen);
+        Assert.Contains(frames[5..9], f => f.AnyKey);
+        Assert.All(frames[26..35], f => Assert.False(f.AnyKey));
+        Assert.Contains(frames[36..45], f => f.AnyKey);
+        Assert.False(frames[^1].AnyKey);
+    }
+
     private sealed class XPlayer : Component
     {
         public string Tool = "";
 
         public Dictionary<int, string> Script = [];
 
-        public List<(int Frame, Vector2 Position, bool Held, bool Pressed, bool Released)> Frames = [];
+        public List<(int Frame, Vector2 Position, bool Held, bool Pressed, bool Released, bool AnyKey, (int Width, int Height) Screen)> Frames = [];
 
         private int frame;
 
         protected override void Update()
         {
             frame++;
-            Frames.Add((frame, Input.PointerPosition, Input.PointerHeld, Input.PointerPressed, Input.PointerReleased));
+            Frames.Add((frame, Input.PointerPosition, Input.PointerHeld, Input.PointerPressed, Input.PointerReleased, Input.AnyKeyHeld, (Runtime.Screen.Width, Runtime.Screen.Height)));
             if (Script.TryGetValue(frame, out var arguments))
             {
                 using var process = Process.Start(new ProcessStartInfo(Tool, arguments) { UseShellExecute = false, RedirectStandardError = true })!;

@@ -16,11 +16,28 @@ public static partial class TestDisplay
 
     private static string? Prepare()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            return null;
-        }
+        var reason = Environment.GetEnvironmentVariable("DISPLAY") is null or "" ? StartServer() : null;
+        return reason ?? HoldConnection();
+    }
 
+    /// <summary>
+    /// An X server resets when its last client leaves, and a window opened during the reset fails
+    /// (raylib then crashes). One connection held for the life of the process keeps it from resetting.
+    /// </summary>
+    private static string? HoldConnection()
+    {
+        try
+        {
+            return XOpenDisplay(0) == 0 ? $"the X display {Environment.GetEnvironmentVariable("DISPLAY")} does not take clients" : null;
+        }
+        catch (DllNotFoundException)
+        {
+            return "libX11 is not installed: the window tests need it";
+        }
+    }
+
+    private static string? StartServer()
+    {
         var xvfb = FindOnPath("Xvfb");
         if (xvfb is null)
         {
@@ -57,6 +74,9 @@ public static partial class TestDisplay
         AppDomain.CurrentDomain.ProcessExit += (_, _) => process.StandardInput.Close();
         return null;
     }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XOpenDisplay(nint name);
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetNativeVariable(string name, string value, int overwrite);
