@@ -76,6 +76,7 @@ public sealed class DesktopHost
     public int Run()
     {
         var problem = DisplayCheck.Problem();
+        using var connection = problem is null ? XConnection.Open(out problem) : null;
         if (problem is not null)
         {
             Runtime.Log.Error(problem);
@@ -96,6 +97,7 @@ public sealed class DesktopHost
 
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Belly Flop");
+        connection?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             Runtime.Log.Error("the window could not be opened (is OpenGL 3.3 available?)");

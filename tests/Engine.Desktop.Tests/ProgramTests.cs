@@ -37,6 +37,35 @@ public sealed class ProgramTests
         Assert.Contains("xvfb-run", output, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void Run_DisplayThatRefusesThisClient_SaysSoAndExitsWithoutCrashing()
+    {
+        var xvfb = TestDisplay.FindOnPath("Xvfb");
+        var xauth = TestDisplay.FindOnPath("xauth");
+        Skip.If(xvfb is null || xauth is null, "Xvfb and xauth are needed for a display that asks for a cookie");
+        var cookies = Path.GetTempFileName();
+        try
+        {
+            using (var add = Process.Start(xauth!, ["-q", "-f", cookies, "add", ":0", ".", Convert.ToHexString(Guid.NewGuid().ToByteArray())]))
+            {
+                add.WaitForExit();
+            }
+
+            using var server = PrivateXServer.Start(xvfb!, $"-auth {cookies}");
+            Skip.If(server is null, "Xvfb did not start");
+
+            var (code, output) = RunProgram("--frames 5", $":{server!.Display}", ("XAUTHORITY", "/nonexistent"));
+
+            Assert.True(code == 3, $"exit {code}: {output}");
+            Assert.Contains($"the display :{server.Display} refused the connection", output, StringComparison.Ordinal);
+            Assert.Contains("xvfb-run", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(cookies);
+        }
+    }
+
     [SkippableTheory]
     [InlineData("", 540, 960)]
     [InlineData("--size 960x540 --fps 0", 960, 540)]
@@ -97,7 +126,7 @@ public sealed class ProgramTests
         return shades.Count;
     }
 
-    private static (int Code, string Output) RunProgram(string arguments, string? display)
+    private static (int Code, string Output) RunProgram(string arguments, string? display, params (string Name, string Value)[] environment)
     {
         var dataFolder = Path.Combine(Path.GetTempPath(), "belly-flop-run-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -110,6 +139,11 @@ public sealed class ProgramTests
         foreach (var argument in $"{arguments} --data-dir {dataFolder}".Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             start.ArgumentList.Add(argument);
+        }
+
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
         }
 
         if (display is null)

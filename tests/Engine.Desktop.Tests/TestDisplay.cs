@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Engine.Desktop.Tests;
@@ -44,34 +43,16 @@ public static partial class TestDisplay
             return "no X display (DISPLAY is unset) and no Xvfb to start one: install xvfb or run under xvfb-run";
         }
 
-        // Xvfb picks a free display itself and prints its number once it takes clients. The shell
-        // around it waits on a pipe from this process and ends the server when the pipe closes,
-        // which also happens when the test process is killed.
-        var start = new ProcessStartInfo("/bin/sh")
+        var server = PrivateXServer.Start(xvfb, "");
+        if (server is null)
         {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("-c");
-        start.ArgumentList.Add($"'{xvfb}' -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp 2>/dev/null & server=$!; read _; kill $server");
-        var process = Process.Start(start);
-        if (process is null)
-        {
-            return "could not start Xvfb for the window tests";
-        }
-
-        var line = process.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out var display))
-        {
-            process.StandardInput.Close();
-            return "Xvfb did not report a display for the window tests";
+            return "Xvfb did not start for the window tests";
         }
 
         // The managed environment is a copy: the X library reads the native one.
-        Environment.SetEnvironmentVariable("DISPLAY", $":{display}");
-        _ = SetNativeVariable("DISPLAY", $":{display}", 1);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => process.StandardInput.Close();
+        Environment.SetEnvironmentVariable("DISPLAY", $":{server.Display}");
+        _ = SetNativeVariable("DISPLAY", $":{server.Display}", 1);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Dispose();
         return null;
     }
 
