@@ -35,7 +35,7 @@ public sealed class PointerWindowTests
     }
 
     [SkippableFact]
-    public void Keys_F11AndAnyKey_ToggleFullScreenAndReportHeldKeys()
+    public void Keys_F11F3AndAnyKey_ToggleFullScreenAndOverlayAndReportHeldKeys()
     {
         Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);
         var xdotool = TestDisplay.FindOnPath("xdotool");
@@ -47,10 +47,14 @@ public sealed class PointerWindowTests
         player.Script[8] = "keyup F11";
         player.Script[20] = "keydown F11";
         player.Script[23] = "keyup F11";
+        player.Script[26] = "keydown F3";
+        player.Script[29] = "keyup F3";
         player.Script[35] = "keydown a";
         player.Script[45] = "keyup a";
+        var path = WindowWorld.ShotPath("keys");
+        DesktopHost? host = null;
 
-        Assert.Equal(0, world.Run(55, fps: 60, prepare: _ => { }, hidden: false));
+        Assert.Equal(0, world.Run(80, path, fps: 60, prepare: h => host = h, hidden: false));
 
         var frames = player.Frames;
         Assert.Equal((WindowWorld.WIDTH, WindowWorld.HEIGHT), frames[4].Screen);
@@ -58,9 +62,26 @@ public sealed class PointerWindowTests
         Assert.Contains(frames[6..20], f => f.Screen == (1280, 1024));
         Assert.Equal((WindowWorld.WIDTH, WindowWorld.HEIGHT), frames[^1].Screen);
         Assert.Contains(frames[5..9], f => f.AnyKey);
-        Assert.All(frames[26..35], f => Assert.False(f.AnyKey));
+        Assert.All(frames[31..35], f => Assert.False(f.AnyKey));
         Assert.Contains(frames[36..45], f => f.AnyKey);
         Assert.False(frames[^1].AnyKey);
+        // The frame-time read-out: white text on a dark box in the top left corner.
+        Assert.True(host!.Overlay.Visible);
+        var picture = Picture.Load(path);
+        var text = 0;
+        var box = 0;
+        for (var y = 6; y < 36; y++)
+        {
+            for (var x = 6; x < 200; x++)
+            {
+                var c = picture[x, y];
+                text += c.R > 230 && c.G > 230 && c.B > 230 ? 1 : 0;
+                box += c.R < 70 && c.G < 110 ? 1 : 0;
+            }
+        }
+
+        Assert.True(text > 40, $"white text pixels: {text}");
+        Assert.True(box > 1000, $"dark box pixels: {box}");
     }
 
     private sealed class XPlayer : Component
