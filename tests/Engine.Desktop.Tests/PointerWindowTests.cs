@@ -23,6 +23,7 @@ public sealed class PointerWindowTests
         player.Script[35] = "search --sync --name \"^Belly Flop$\" mousemove --window %1 300 20";
 
         Assert.Equal(0, world.Run(45, fps: 60, prepare: _ => { }, hidden: false));
+        Assert.Empty(world.Errors);
 
         var frames = player.Frames;
         var pressed = Assert.Single(frames, f => f.Pressed);
@@ -55,6 +56,7 @@ public sealed class PointerWindowTests
         DesktopHost? host = null;
 
         Assert.Equal(0, world.Run(80, path, fps: 60, prepare: h => host = h, hidden: false));
+        Assert.Empty(world.Errors);
 
         var frames = player.Frames;
         Assert.Equal((WindowWorld.WIDTH, WindowWorld.HEIGHT), frames[4].Screen);
