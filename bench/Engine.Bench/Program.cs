@@ -1,3 +1,10 @@
 using BenchmarkDotNet.Running;
 
+// "window": the frame time of a level-sized scene in a real window, engine against a bare loop.
+if (args is ["window"])
+{
+    return Engine.Bench.WindowFrameBenchmark.Run();
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Engine.Bench.FrameBenchmarks).Assembly).Run(args);
+return 0;

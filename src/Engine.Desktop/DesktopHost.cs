@@ -76,6 +76,7 @@ public sealed class DesktopHost
     public int Run()
     {
         var problem = DisplayCheck.Problem();
+        using var connection = problem is null ? XConnection.Open(out problem) : null;
         if (problem is not null)
         {
             Runtime.Log.Error(problem);
@@ -96,10 +97,18 @@ public sealed class DesktopHost
 
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Belly Flop");
+        connection?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             Runtime.Log.Error("the window could not be opened (is OpenGL 3.3 available?)");
             return 3;
+        }
+
+        // raylib adds configuration flags to those of an earlier window in the same process.
+        var stale = (ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow) & ~flags;
+        if (stale != 0)
+        {
+            Raylib.ClearWindowState(stale);
         }
 
         try

@@ -40,7 +40,7 @@ public static class DisplayCheck
     /// <summary>The problem with the display of this process's environment, or null.</summary>
     public static string? Problem() => Problem(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    private static string Advice(string what) =>
+    internal static string Advice(string what) =>
         $"{what}. Run with --headless to play without a window, or start the program under xvfb-run (xvfb-run -a ...) for a virtual display.";
 
     private static bool CanConnect(string path)

@@ -235,7 +235,7 @@ public sealed partial class SceneRenderer : IDrawSystem, IDisposable
                 Log.Error($"could not write the screenshot '{path}'");
             }
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             LastCaptureSucceeded = false;
             Log.Error($"could not write the screenshot '{path}': {e.Message}");

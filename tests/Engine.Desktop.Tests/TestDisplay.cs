@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Engine.Desktop.Tests;
@@ -16,70 +15,55 @@ public static partial class TestDisplay
 
     private static string? Prepare()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            return null;
-        }
+        var reason = Environment.GetEnvironmentVariable("DISPLAY") is null or "" ? StartServer() : null;
+        return reason ?? HoldConnection();
+    }
 
+    /// <summary>
+    /// An X server resets when its last client leaves, and a window opened during the reset fails
+    /// (raylib then crashes). One connection held for the life of the process keeps it from resetting.
+    /// </summary>
+    private static string? HoldConnection()
+    {
+        try
+        {
+            return XOpenDisplay(0) == 0 ? $"the X display {Environment.GetEnvironmentVariable("DISPLAY")} does not take clients" : null;
+        }
+        catch (DllNotFoundException)
+        {
+            return "libX11 is not installed: the window tests need it";
+        }
+    }
+
+    private static string? StartServer()
+    {
         var xvfb = FindOnPath("Xvfb");
         if (xvfb is null)
         {
             return "no X display (DISPLAY is unset) and no Xvfb to start one: install xvfb or run under xvfb-run";
         }
 
-        for (var display = 90 + (Environment.ProcessId % 100); display < 400; display += 7)
+        var server = PrivateXServer.Start(xvfb, "");
+        if (server is null)
         {
-            if (File.Exists($"/tmp/.X{display}-lock"))
-            {
-                continue;
-            }
-
-            var process = Process.Start(new ProcessStartInfo(xvfb, $":{display} -screen 0 1280x1024x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            });
-            if (process is null)
-            {
-                continue;
-            }
-
-            // Xvfb makes its socket when it is ready to take clients.
-            for (var i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{display}") && !process.HasExited; i++)
-            {
-                Thread.Sleep(50);
-            }
-
-            if (process.HasExited)
-            {
-                continue;
-            }
-
-            // The managed environment is a copy: the X library reads the native one.
-            Environment.SetEnvironmentVariable("DISPLAY", $":{display}");
-            _ = SetNativeVariable("DISPLAY", $":{display}", 1);
-            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-            {
-                try
-                {
-                    process.Kill();
-                }
-                catch (InvalidOperationException)
-                {
-                    // Already gone.
-                }
-            };
-            return null;
+            return "Xvfb did not start for the window tests";
         }
 
-        return "could not start Xvfb for the window tests";
+        // The managed environment is a copy: the X library reads the native one.
+        Environment.SetEnvironmentVariable("DISPLAY", $":{server.Display}");
+        _ = SetNativeVariable("DISPLAY", $":{server.Display}", 1);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Dispose();
+        return null;
     }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XOpenDisplay(nint name);
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetNativeVariable(string name, string value, int overwrite);
 
-    private static string? FindOnPath(string name)
+    /// <summary>The full path of a program on PATH, or null.</summary>
+    public static string? FindOnPath(string name)
     {
         foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {
