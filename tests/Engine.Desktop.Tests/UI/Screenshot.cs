@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Engine.Desktop.Tests.UI;
 
 /// <summary>A saved frame read back for pixel checks (x right, y down, as the window shows it).</summary>
-internal sealed class Screenshot : IDisposable
+public sealed class Screenshot : IDisposable
 {
     private readonly Image image;
 

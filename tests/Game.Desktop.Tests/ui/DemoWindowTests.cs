@@ -1,6 +1,7 @@
 using System.Numerics;
 using ClientZell;
 using Engine.Desktop.Tests;
+using Engine.Desktop.Tests.UI;
 using Engine.Logging;
 using Raylib_cs;
 
@@ -24,7 +25,7 @@ public sealed class DemoWindowTests
         var path = window.RunAndCapture(30, "demo-panels");
         Assert.Empty(window.Sink.Messages(LogLevel.Error));
         Assert.Equal(["界面参数为:你打开了TestPanel!", "界面被覆盖掉了"], window.Sink.Messages(LogLevel.Info).Where(m => m.StartsWith("界面", StringComparison.Ordinal)));
-        using var shot = new Pixels(path);
+        using var shot = new Screenshot(path);
 
         // The second card spans x 60..480, y 190..470; its first button y 320..368, in blue.
         Assert.True(shot.IsNear(270, 200, Color.White), "second card");

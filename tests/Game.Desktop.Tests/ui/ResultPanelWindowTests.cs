@@ -1,5 +1,6 @@
 using ClientZell;
 using Engine.Desktop.Tests;
+using Engine.Desktop.Tests.UI;
 using Engine.Logging;
 using Raylib_cs;
 
@@ -34,7 +35,7 @@ public sealed class ResultPanelWindowTests
 
         var path = window.RunAndCapture(45, name);
         Assert.Empty(window.Sink.Messages(LogLevel.Error));
-        using var shot = new Pixels(path);
+        using var shot = new Screenshot(path);
 
         // 540 × 960 window, 0.5 pixels per unit: the card spans x 50..490, y 280..640 with 24-pixel corners.
         Assert.True(shot.IsNear(270, 460, Color.White), "card body");
