@@ -146,9 +146,10 @@ public sealed partial class Runtime
 
         static SceneObject? FindIn(Scene.Scene scene, string name)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = scene.RootObjects;
+            for (var i = 0; i < roots.Count; i++)
             {
-                var found = FindActive(root, name);
+                var found = FindActive(roots[i], name);
                 if (found is not null)
                 {
                     return found;
@@ -170,9 +171,10 @@ public sealed partial class Runtime
                 return obj;
             }
 
-            foreach (var child in obj.Transform.Children)
+            var t = obj.Transform;
+            for (var i = 0; i < t.ChildCount; i++)
             {
-                var found = FindActive(child.SceneObject, name);
+                var found = FindActive(t.GetChild(i).SceneObject, name);
                 if (found is not null)
                 {
                     return found;

@@ -249,9 +249,10 @@ public sealed class SceneObject
     internal static void SetSceneRecursive(SceneObject obj, Scene? scene)
     {
         obj.Scene = scene;
-        foreach (var child in obj.Transform.Children)
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            SetSceneRecursive(child.SceneObject, scene);
+            SetSceneRecursive(t.GetChild(i).SceneObject, scene);
         }
     }
 
@@ -264,8 +265,10 @@ public sealed class SceneObject
             return own;
         }
 
-        foreach (var child in obj.Transform.Children)
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
+            var child = t.GetChild(i);
             if (!includeInactive && !child.SceneObject.activeSelf)
             {
                 continue;
@@ -285,8 +288,10 @@ public sealed class SceneObject
         where T : class
     {
         obj.GetComponents(results);
-        foreach (var child in obj.Transform.Children)
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
+            var child = t.GetChild(i);
             if (includeInactive || child.SceneObject.activeSelf)
             {
                 CollectInChildren(child.SceneObject, results, includeInactive);
