@@ -38,7 +38,15 @@ public sealed partial class SceneRenderer : IDrawSystem, IDisposable
         registry = RenderRegistry.Of(runtime);
         settings = RenderSettings.Of(runtime);
         meshes = new MeshLibrary();
-        shader = new LitShader();
+        try
+        {
+            shader = new LitShader();
+        }
+        catch
+        {
+            meshes.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Frames presented so far.</summary>
