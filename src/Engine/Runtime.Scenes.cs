@@ -27,8 +27,6 @@ public sealed partial class Runtime
     /// <summary>Registers the code that builds the scene <paramref name="name"/>.</summary>
     public void RegisterScene(string name, Action<Scene.Scene> build) => sceneBuilders[name] = build;
 
-    public bool HasScene(string name) => sceneBuilders.ContainsKey(name);
-
     /// <summary>Asks for the scene <paramref name="name"/>; the load happens at the start of a later frame.</summary>
     public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => pendingLoads.Add((name, mode));
 
