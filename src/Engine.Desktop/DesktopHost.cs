@@ -99,7 +99,7 @@ public sealed class DesktopHost
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Belly Flop");
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
         connection?.Dispose();
         if (!Raylib.IsWindowReady())
         {
