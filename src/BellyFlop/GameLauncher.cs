@@ -20,7 +20,7 @@ internal static class GameLauncher
     {
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        var dataFolder = options.DataDir ?? FilePreferenceStore.DefaultDataFolder();
+        var dataFolder = options.DataDir ?? FilePreferenceStore.DefaultDataFolder("belly-flop");
         var runtime = new Runtime(new RuntimeOptions
         {
             Log = log,
@@ -59,6 +59,7 @@ internal static class GameLauncher
     {
         var host = new DesktopHost(runtime, new DesktopOptions
         {
+            Title = "Belly Flop",
             Width = options.Width,
             Height = options.Height,
             TargetFps = options.Fps,

@@ -35,7 +35,10 @@ public sealed class DesktopHost
     /// </summary>
     public event Action<DesktopHost>? Opened;
 
-    /// <summary>Raised after the last frame and the runtime's shutdown, while the window is still open: unload here.</summary>
+    /// <summary>
+    /// Raised after the last frame and the runtime's shutdown, while the window is still open: unload here.
+    /// Also raised, without the shutdown, when an exception ends the run.
+    /// </summary>
     public event Action<DesktopHost>? Closing;
 
     public Runtime Runtime { get; }
@@ -96,7 +99,7 @@ public sealed class DesktopHost
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Belly Flop");
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
         connection?.Dispose();
         if (!Raylib.IsWindowReady())
         {
@@ -140,18 +143,39 @@ public sealed class DesktopHost
         pendingWorldPasses.Clear();
         pendingScreenPasses.Clear();
         renderer.AddScreenPass(Overlay);
+        var closed = false;
         try
         {
             Opened?.Invoke(this);
             PumpFrames(renderer);
             Runtime.Shutdown();
+            closed = true;
             Closing?.Invoke(this);
             return renderer.LastCaptureSucceeded == false ? 1 : 0;
         }
         finally
         {
+            if (!closed)
+            {
+                // A run cut short by an exception still unloads what the handlers hold (the audio
+                // device, textures) while the window is open; the exception itself goes on.
+                RaiseClosingAfterFailure();
+            }
+
             renderer.Dispose();
             Renderer = null;
+        }
+    }
+
+    private void RaiseClosingAfterFailure()
+    {
+        try
+        {
+            Closing?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            Runtime.Log.Error($"unloading after a failed run failed too: {e}");
         }
     }
 

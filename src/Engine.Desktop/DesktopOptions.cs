@@ -3,6 +3,9 @@ namespace Engine.Desktop;
 /// <summary>How the desktop window runs.</summary>
 public sealed record DesktopOptions
 {
+    /// <summary>The text in the window's title bar.</summary>
+    public string Title { get; init; } = "";
+
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;

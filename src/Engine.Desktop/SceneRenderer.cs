@@ -38,7 +38,15 @@ public sealed partial class SceneRenderer : IDrawSystem, IDisposable
         registry = RenderRegistry.Of(runtime);
         settings = RenderSettings.Of(runtime);
         meshes = new MeshLibrary();
-        shader = new LitShader();
+        try
+        {
+            shader = new LitShader();
+        }
+        catch
+        {
+            meshes.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Frames presented so far.</summary>
@@ -55,12 +63,8 @@ public sealed partial class SceneRenderer : IDrawSystem, IDisposable
     /// <summary>Adds drawing inside the 3D view, after the renderer's own lists; lower <see cref="IWorldPass.Order"/> first.</summary>
     public void AddWorldPass(IWorldPass pass) => InsertOrdered(worldPasses, pass, static p => p.Order);
 
-    public bool RemoveWorldPass(IWorldPass pass) => worldPasses.Remove(pass);
-
     /// <summary>Adds drawing over the 3D view in window pixels; lower <see cref="IScreenPass.Order"/> first.</summary>
     public void AddScreenPass(IScreenPass pass) => InsertOrdered(screenPasses, pass, static p => p.Order);
-
-    public bool RemoveScreenPass(IScreenPass pass) => screenPasses.Remove(pass);
 
     /// <summary>Saves the next frame, as drawn, as a PNG at <paramref name="path"/> (folders are made).</summary>
     public void RequestCapture(string path) => capturePath = Path.GetFullPath(path);

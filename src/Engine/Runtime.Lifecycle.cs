@@ -148,11 +148,13 @@ public sealed partial class Runtime
         static void Collect(SceneObject obj, List<SceneObject> into)
         {
             into.Add(obj);
-            foreach (var child in obj.Transform.Children)
+            var t = obj.Transform;
+            for (var i = 0; i < t.ChildCount; i++)
             {
-                if (child.SceneObject.ActiveSelf)
+                var child = t.GetChild(i).SceneObject;
+                if (child.ActiveSelf)
                 {
-                    Collect(child.SceneObject, into);
+                    Collect(child, into);
                 }
             }
         }
@@ -401,9 +403,10 @@ public sealed partial class Runtime
         static void CollectAll(SceneObject o, List<SceneObject> into)
         {
             into.Add(o);
-            foreach (var child in o.Transform.Children)
+            var t = o.Transform;
+            for (var i = 0; i < t.ChildCount; i++)
             {
-                CollectAll(child.SceneObject, into);
+                CollectAll(t.GetChild(i).SceneObject, into);
             }
         }
     }

@@ -27,8 +27,6 @@ public sealed partial class Runtime
     /// <summary>Registers the code that builds the scene <paramref name="name"/>.</summary>
     public void RegisterScene(string name, Action<Scene.Scene> build) => sceneBuilders[name] = build;
 
-    public bool HasScene(string name) => sceneBuilders.ContainsKey(name);
-
     /// <summary>Asks for the scene <paramref name="name"/>; the load happens at the start of a later frame.</summary>
     public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => pendingLoads.Add((name, mode));
 
@@ -146,9 +144,10 @@ public sealed partial class Runtime
 
         static SceneObject? FindIn(Scene.Scene scene, string name)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = scene.RootObjects;
+            for (var i = 0; i < roots.Count; i++)
             {
-                var found = FindActive(root, name);
+                var found = FindActive(roots[i], name);
                 if (found is not null)
                 {
                     return found;
@@ -170,9 +169,10 @@ public sealed partial class Runtime
                 return obj;
             }
 
-            foreach (var child in obj.Transform.Children)
+            var t = obj.Transform;
+            for (var i = 0; i < t.ChildCount; i++)
             {
-                var found = FindActive(child.SceneObject, name);
+                var found = FindActive(t.GetChild(i).SceneObject, name);
                 if (found is not null)
                 {
                     return found;

@@ -88,8 +88,14 @@ public sealed partial class Runtime
 
         if (system is IAnimationSystem animation)
         {
-            animationSystems.Add(animation);
-            animationSystems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+            // After every system of the same order: equal orders keep the order they were added in.
+            var index = animationSystems.Count;
+            while (index > 0 && animationSystems[index - 1].Order > animation.Order)
+            {
+                index--;
+            }
+
+            animationSystems.Insert(index, animation);
         }
 
         if (system is IDrawSystem draw)
@@ -127,22 +133,28 @@ public sealed partial class Runtime
         ProcessSceneLoads();
         RunStarts();
         RunFixedSteps();
-        // By index: a handler may add systems while this list is walked.
+        // By index: game code called from a system may add systems while its list is walked.
         for (var i = 0; i < earlyUpdateSystems.Count; i++)
         {
             Guard(earlyUpdateSystems[i], static (s, t) => s.EarlyUpdate(t), Time);
         }
 
         RunPass(updates, static c => c.Update());
-        foreach (var system in animationSystems)
+        for (var i = 0; i < animationSystems.Count; i++)
         {
+            var system = animationSystems[i];
             Guard(system, static (s, t) => s.Advance(t), Time);
+            if (animationSystems[i] != system)
+            {
+                // One of a lower order joined in front of it; it runs from the next frame.
+                i = animationSystems.IndexOf(system);
+            }
         }
 
         RunPass(lateUpdates, static c => c.LateUpdate());
-        foreach (var system in drawSystems)
+        for (var i = 0; i < drawSystems.Count; i++)
         {
-            Guard(system, static (s, _) => s.Draw(), Time);
+            Guard(drawSystems[i], static (s, _) => s.Draw(), Time);
         }
 
         ProcessDestroys();
@@ -185,9 +197,9 @@ public sealed partial class Runtime
             steps++;
             Time.InFixedStep = true;
             RunPass(fixedUpdates, static c => c.FixedUpdate());
-            foreach (var system in fixedStepSystems)
+            for (var i = 0; i < fixedStepSystems.Count; i++)
             {
-                Guard(system, static (s, t) => s.Step(t.FixedDeltaTime), Time);
+                Guard(fixedStepSystems[i], static (s, t) => s.Step(t.FixedDeltaTime), Time);
             }
 
             Time.InFixedStep = false;

@@ -132,6 +132,22 @@ public sealed class DesktopHostWindowTests
         Assert.Equal(to, views[^1].Position);
     }
 
+    [SkippableFact]
+    public void Run_FrameThatThrows_StillRaisesClosingWhileTheWindowIsOpen_ThenRethrows()
+    {
+        Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);
+        world.Runtime.RegisterScene("Broken", static _ => throw new InvalidOperationException("broken scene"));
+        world.Runtime.CreateObject("loader").AddComponent<BrokenLoader>();
+        var closing = new List<bool>();
+
+        var thrown = Assert.Throws<InvalidOperationException>(() =>
+            world.Run(10, prepare: host => host.Closing += _ => closing.Add(Raylib.IsWindowReady())));
+
+        Assert.Equal("broken scene", thrown.Message);
+        Assert.Equal([true], closing);
+        Assert.False(Raylib.IsWindowReady());
+    }
+
     private VirtualCamera AddVirtualCamera(string name, Vector3 position)
     {
         var obj = world.Runtime.CreateObject(name);
@@ -148,6 +164,11 @@ public sealed class DesktopHostWindowTests
         protected override void Update() => frames++;
 
         protected override void OnDestroy() => Runtime.Preferences.SetString(KEY, $"destroyed after {frames} frames");
+    }
+
+    private sealed class BrokenLoader : Component
+    {
+        protected override void Start() => Runtime.LoadScene("Broken");
     }
 
     private sealed class Switcher : Component

@@ -15,6 +15,9 @@ internal sealed class WindowWorld
     public const int WIDTH = 320;
     public const int HEIGHT = 480;
 
+    /// <summary>The title the X event player finds the window by.</summary>
+    public const string TITLE = "Window World";
+
     public WindowWorld()
     {
         var log = new Log();
@@ -61,6 +64,7 @@ internal sealed class WindowWorld
     {
         var host = new DesktopHost(Runtime, new DesktopOptions
         {
+            Title = TITLE,
             Width = WIDTH,
             Height = HEIGHT,
             TargetFps = fps,

@@ -171,8 +171,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         var set = SoundsOf(clip);
         if (set.Voices.Length == 0)
         {
-            // Not loadable by the device: the voice is silent and never plays.
-            voices[id] = new Voice(null, 0, null);
+            // Not loadable by the device: the id stays unknown, which reads as a voice that ended.
             return;
         }
 
@@ -271,7 +270,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (!Raylib.IsMusicValid(music))
         {
             log.Error($"audio clip '{clip.Name}' could not be streamed by the audio device; it stays silent");
-            voices[id] = new Voice(null, 0, null);
             return;
         }
 

@@ -80,7 +80,14 @@ public sealed class AudioSource : Component
         }
 
         // Ended one-shots are dropped here rather than per frame, so an idle source costs nothing.
-        oneShots.RemoveAll(shot => !backend.IsPlaying(shot.Voice));
+        for (var i = oneShots.Count - 1; i >= 0; i--)
+        {
+            if (!backend.IsPlaying(oneShots[i].Voice))
+            {
+                oneShots.RemoveAt(i);
+            }
+        }
+
         var scale = Math.Max(volumeScale, 0f);
         oneShots.Add(new OneShot(backend.Play(clip, ShotVolume(scale), loop: false, oneShot: true), scale));
     }

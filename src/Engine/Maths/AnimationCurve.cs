@@ -7,7 +7,7 @@ namespace Engine.Maths;
 [Serializable]
 public sealed class AnimationCurve
 {
-    private Keyframe[] keys;
+    private readonly Keyframe[] keys;
 
     public AnimationCurve(params Keyframe[] keys)
     {
@@ -32,8 +32,6 @@ public sealed class AnimationCurve
     /// <summary>A smooth step from (t0, v0) to (t1, v1) with flat ends.</summary>
     public static AnimationCurve EaseInOut(float t0, float v0, float t1, float v1) =>
         new(new Keyframe(t0, v0), new Keyframe(t1, v1));
-
-    public void SetKeys(Keyframe[] newKeys) => keys = Sorted(newKeys);
 
     public float Evaluate(float time)
     {

@@ -81,9 +81,6 @@ public sealed partial class RigidBody
         }
     }
 
-    /// <summary>Wakes a sleeping body; it moves again from the next step.</summary>
-    public void WakeUp() => Body?.SetActivationState(true);
-
     internal Vector3 MaskLinear(Vector3 v) => Mask(v, RigidBodyConstraints.FreezePositionX);
 
     /// <summary>Zeroes the components along frozen axes; <paramref name="firstX"/> is the X flag of the family.</summary>

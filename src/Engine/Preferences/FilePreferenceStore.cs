@@ -34,14 +34,14 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     public bool IsDirty { get; private set; }
 
-    /// <summary>The data folder the game uses when none is given: $XDG_DATA_HOME/belly-flop, else ~/.local/share/belly-flop.</summary>
-    public static string DefaultDataFolder()
+    /// <summary>The user's data folder for an application: $XDG_DATA_HOME/<paramref name="applicationFolder"/>, else ~/.local/share/<paramref name="applicationFolder"/>.</summary>
+    public static string DefaultDataFolder(string applicationFolder)
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var baseFolder = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseFolder, "belly-flop");
+        return Path.Combine(baseFolder, applicationFolder);
     }
 
     public string GetString(string key) => entries.GetValueOrDefault(key, "");

@@ -5,8 +5,6 @@ public sealed class CameraRegistry
 {
     private readonly List<Camera> cameras = [];
 
-    public IReadOnlyList<Camera> Cameras => cameras;
-
     /// <summary>The first enabled camera marked main, or null.</summary>
     public Camera? Main
     {

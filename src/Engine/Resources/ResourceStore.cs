@@ -40,8 +40,6 @@ public sealed class ResourceStore
         builders[path] = builder;
     }
 
-    public bool HasTemplate(string path) => builders.ContainsKey(path);
-
     /// <summary>The template at <paramref name="path"/>, built on first use; null when none is registered.</summary>
     public SceneObject? LoadTemplate(string path)
     {

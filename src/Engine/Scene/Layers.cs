@@ -44,8 +44,6 @@ public static class Layers
         }
     }
 
-    public static string LayerToName(int index) => (uint)index <= 31 ? names[index] ?? "" : "";
-
     /// <summary>A mask with the bits of the named layers; unknown names add nothing.</summary>
     public static int Mask(params string[] names)
     {

@@ -30,6 +30,4 @@ public sealed class Scene
     }
 
     internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
-
-    internal int IndexOfRoot(SceneObject obj) => roots.IndexOf(obj);
 }

@@ -143,13 +143,6 @@ public sealed class SceneObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component)
-        where T : class
-    {
-        component = GetComponent<T>()!;
-        return component is not null;
-    }
-
     /// <summary>Appends every component of type <typeparamref name="T"/> on this object to <paramref name="results"/>.</summary>
     public void GetComponents<T>(List<T> results)
         where T : class
@@ -249,9 +242,10 @@ public sealed class SceneObject
     internal static void SetSceneRecursive(SceneObject obj, Scene? scene)
     {
         obj.Scene = scene;
-        foreach (var child in obj.Transform.Children)
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            SetSceneRecursive(child.SceneObject, scene);
+            SetSceneRecursive(t.GetChild(i).SceneObject, scene);
         }
     }
 
@@ -264,8 +258,10 @@ public sealed class SceneObject
             return own;
         }
 
-        foreach (var child in obj.Transform.Children)
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
+            var child = t.GetChild(i);
             if (!includeInactive && !child.SceneObject.activeSelf)
             {
                 continue;
@@ -285,8 +281,10 @@ public sealed class SceneObject
         where T : class
     {
         obj.GetComponents(results);
-        foreach (var child in obj.Transform.Children)
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
+            var child = t.GetChild(i);
             if (includeInactive || child.SceneObject.activeSelf)
             {
                 CollectInChildren(child.SceneObject, results, includeInactive);

@@ -179,11 +179,6 @@ public sealed class Transform
 
     public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
 
-    public Vector3 InverseTransformDirection(Vector3 worldDirection) =>
-        Vector3.Transform(worldDirection, Quaternion.Inverse(Rotation));
-
-    public void Translate(Vector3 worldOffset) => Position += worldOffset;
-
     /// <summary>Turns the transform by <paramref name="degrees"/> about a world axis through a world point.</summary>
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
@@ -287,8 +282,6 @@ public sealed class Transform
         SceneObject.OnParentChanged(oldScene, wasActive);
     }
 
-    public int GetSiblingIndex() => Parent is null ? SceneObject.Scene?.IndexOfRoot(SceneObject) ?? 0 : Parent.children.IndexOf(this);
-
     public void SetSiblingIndex(int index)
     {
         if (Parent is null)
@@ -299,10 +292,6 @@ public sealed class Transform
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
     }
-
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
-
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     public Transform GetChild(int index) => children[index];
 

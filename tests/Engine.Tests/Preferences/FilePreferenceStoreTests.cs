@@ -93,7 +93,8 @@ public sealed class FilePreferenceStoreTests : IDisposable
     [Fact]
     public void DefaultDataFolder_FollowsXdgDataHome()
     {
-        var folderName = FilePreferenceStore.DefaultDataFolder();
-        Assert.EndsWith(Path.Combine("belly-flop"), folderName, StringComparison.Ordinal);
+        var folder = FilePreferenceStore.DefaultDataFolder("some-app");
+        Assert.Equal("some-app", Path.GetFileName(folder));
+        Assert.True(Path.IsPathRooted(folder), folder);
     }
 }

@@ -136,4 +136,49 @@ public sealed class HierarchyTests
         Assert.Throws<InvalidOperationException>(() => Layers.Register(29, "TestLayerThirty"));
         Assert.Throws<ArgumentOutOfRangeException>(() => new SceneObject().Layer = 32);
     }
+
+    [Fact]
+    public void SteadyFrames_OfHierarchyQueriesAndActivation_AllocateNothing()
+    {
+        var root = world.Runtime.CreateObject("root");
+        var branch = Child(root, "branch");
+        Child(branch, "leaf").AddComponent<A>();
+        var toggled = Child(root, "toggled");
+        Child(toggled, "inner").AddComponent<B>();
+        var prober = root.AddComponent<Prober>();
+        prober.Toggled = toggled;
+        world.Host.Step(10);
+        prober.Found = 0;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Host.Step(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(60, prober.Found);
+        Assert.Equal(0, allocated);
+    }
+
+    private sealed class Prober : Component
+    {
+        private readonly List<ITagged> results = [];
+
+        public SceneObject Toggled = null!;
+
+        public int Found;
+
+        protected internal override void Update()
+        {
+            results.Clear();
+            SceneObject.GetComponentsInChildren(results);
+            var leaf = Runtime.FindObject("leaf");
+            if (leaf is not null && SceneObject.GetComponentInChildren<A>() is not null && results.Count == 2)
+            {
+                Found++;
+            }
+
+            // Deactivating and reactivating walks the subtree both ways.
+            Toggled.SetActive(false);
+            Toggled.SetActive(true);
+        }
+    }
 }

@@ -1,0 +1,85 @@
+using Engine.Time;
+
+namespace Engine.Tests.Systems;
+
+public sealed class SystemPhaseTests
+{
+    public enum Phase
+    {
+        FixedStep,
+        Animation,
+        Draw,
+    }
+
+    [Theory]
+    [InlineData(Phase.FixedStep, 50, "first last added")]
+    [InlineData(Phase.Animation, 50, "added first last")]
+    [InlineData(Phase.Animation, 200, "first added last")]
+    [InlineData(Phase.Animation, 500, "first last added")]
+    [InlineData(Phase.Draw, 50, "first last added")]
+    public void SystemAddedWhileItsPhaseRuns_JoinsWithoutBreakingTheFrame(Phase phase, int addedOrder, string nextFrame)
+    {
+        var world = new TestWorld();
+        var calls = new List<(int Frame, string Name, Phase Phase)>();
+        var first = world.Runtime.AddSystem(new PhaseSystem("first", 100, world.Runtime, calls));
+        world.Runtime.AddSystem(new PhaseSystem("last", 300, world.Runtime, calls));
+        first.OnCall = p =>
+        {
+            if (p == phase && world.Runtime.GetSystem<AddedSystem>() is null)
+            {
+                world.Runtime.AddSystem(new AddedSystem(addedOrder, world.Runtime, calls));
+            }
+        };
+
+        // One physics step a frame.
+        world.Host.Step(4, 0.02f);
+
+        Assert.Empty(world.Errors);
+        var ofPhase = calls.Where(c => c.Phase == phase).ToList();
+        Assert.All(ofPhase.GroupBy(c => (c.Frame, c.Name)), g => Assert.Single(g));
+        var added = ofPhase.First(c => c.Name == "first").Frame;
+        Assert.Equal(nextFrame, string.Join(' ', ofPhase.Where(c => c.Frame == added + 1).Select(c => c.Name)));
+        Assert.Contains(ofPhase, c => c.Frame == added && c.Name == "last");
+    }
+
+    [Fact]
+    public void AnimationSystemsOfEqualOrder_RunInTheOrderTheyWereAdded()
+    {
+        var world = new TestWorld();
+        var calls = new List<(int Frame, string Name, Phase Phase)>();
+        var names = Enumerable.Range(0, 20).Select(i => $"s{i}").ToList();
+        foreach (var name in names)
+        {
+            world.Runtime.AddSystem(new PhaseSystem(name, 100, world.Runtime, calls));
+        }
+
+        world.Frame();
+
+        Assert.Equal(names, calls.Where(c => c.Phase == Phase.Animation).Select(c => c.Name));
+    }
+
+    private class PhaseSystem(string name, int order, Runtime runtime, List<(int Frame, string Name, Phase Phase)> calls)
+        : IFixedStepSystem, IAnimationSystem, IDrawSystem
+    {
+        public Action<Phase>? OnCall { get; set; }
+
+        public int Order => order;
+
+        public void Step(float stepSeconds) => Record(Phase.FixedStep);
+
+        public void Advance(FrameTime time) => Record(Phase.Animation);
+
+        public void Draw() => Record(Phase.Draw);
+
+        public override string ToString() => name;
+
+        private void Record(Phase phase)
+        {
+            calls.Add(((int)runtime.Time.FrameCount, name, phase));
+            OnCall?.Invoke(phase);
+        }
+    }
+
+    private sealed class AddedSystem(int order, Runtime runtime, List<(int Frame, string Name, Phase Phase)> calls)
+        : PhaseSystem("added", order, runtime, calls);
+}
