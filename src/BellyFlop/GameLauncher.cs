@@ -73,16 +73,21 @@ internal static class GameLauncher
     /// <summary>Joins what draws and plays in the window to <paramref name="host"/>, before anything has played.</summary>
     internal static void AttachDesktop(DesktopHost host)
     {
-        // Falls back to the silent output, with a warning, on a machine without sound.
-        var audio = RaylibAudioBackend.Open(host.Runtime.Log);
-        AudioSystem.Install(host.Runtime, audio);
         var particles = new ParticlePainter(host.Runtime);
         host.AddWorldPass(particles);
         CanvasPainter.AttachTo(host);
+        IAudioBackend? audio = null;
+        // Opened with the window, so a run that never gets one leaves no device open; still before the first frame plays anything.
+        host.Opened += _ =>
+        {
+            // Falls back to the silent output, with a warning, on a machine without sound.
+            audio = RaylibAudioBackend.Open(host.Runtime.Log);
+            AudioSystem.Install(host.Runtime, audio);
+        };
         host.Closing += _ =>
         {
             particles.Dispose();
-            audio.Dispose();
+            audio?.Dispose();
         };
     }
 }

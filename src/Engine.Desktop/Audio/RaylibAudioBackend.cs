@@ -36,8 +36,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the default audio device; without one, logs a warning and returns a silent backend.</summary>
     public static IAudioBackend Open(Log log)
     {
-        // The device may open before the window, which would otherwise print raylib's device report.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
