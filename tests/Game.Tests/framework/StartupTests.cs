@@ -60,6 +60,20 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void BeforeStartUpHasFinished_NoTimerAdvances()
+    {
+        // A manager template that fails to build ends the client's start-up before it is marked done.
+        using var broken = new GameWorld(register: r => r.Resources.RegisterTemplate(Client.AUDIO_MANAGER_PATH, () => throw new InvalidOperationException("no audio")));
+        Assert.False(Client.IsInited);
+        var fires = 0;
+        var update = Client.Ins!.TimeModule.AddUpdateTimer(0.1f, () => fires++);
+        var once = Client.Ins.TimeModule.AddOnceTimer(0.1f, () => fires++, false);
+        broken.Frames(10, 0.1f);
+
+        Assert.Equal((0, 0f, 0f), (fires, update.Timer, once.Timer));
+    }
+
+    [Fact]
     public void LevelOne_StartsOnceAndOnlyOnTheFirstMainLoad()
     {
         using var world = new GameWorld();
