@@ -177,6 +177,9 @@ public sealed class ObjectPoolTests : IDisposable
     {
         var parent = world.Runtime.CreateObject("parent");
         parent.Transform.Position = new Vector3(5, 0, 0);
+        // Turned and scaled, so world and local values differ in every part of the pose.
+        parent.Transform.Rotation = Euler.ToRotation(new Vector3(0, -90, 0));
+        parent.Transform.LocalScale = new Vector3(3, 3, 3);
         var o = ObjectPool.Spawn("Effects/Spark", new Vector3(1, 2, 3), new Vector3(0, 90, 0), new Vector3(2, 2, 2), parent.Transform)!;
         Assert.Same(parent.Transform, o.Transform.Parent);
         Assert.True(VectorMath.Approximately(new Vector3(1, 2, 3), o.Transform.Position) || Vector3.Distance(new Vector3(1, 2, 3), o.Transform.Position) < 1e-5f);
