@@ -10,8 +10,6 @@ using Engine.Scene;
 /// </summary>
 public static class PlaceholderView
 {
-    public const string SCENE_NAME = "Main";
-
     public const float TRACK_WIDTH = 6f;
 
     public const float TRACK_LENGTH = 90f;

@@ -31,8 +31,6 @@ public sealed class TimerAction
 
     public float Percent => Timer / Interval;
 
-    public bool IsPaused => timerState == TimerState.Pause;
-
     /// <summary>Adds <paramref name="_time"/>; fires at most once, keeping the remainder.</summary>
     public bool Update(float _time)
     {

@@ -122,6 +122,8 @@ public sealed class ObjectPoolTests : IDisposable
     public void Capacity_BoundsTheIdleObjects(int capacity, int keptIdle)
     {
         var objects = Enumerable.Range(0, 3).Select(_ => ObjectPool.Spawn("Effects/Spark", new PoolConfigArgs { Capacity = capacity })!).ToList();
+        // Taken before the returns: a destroyed object no longer answers for its components.
+        var hooks = objects.Select(o => o.GetComponent<HookCounter>()!).ToList();
         foreach (var o in objects)
         {
             ObjectPool.DeSpawn(o);
@@ -129,10 +131,10 @@ public sealed class ObjectPoolTests : IDisposable
 
         world.Frame();
         Assert.Equal(keptIdle, PoolOf("Effects/Spark").DeSpawnObjects.Count);
+        Assert.Equal([1, 1, keptIdle < 3 ? 0 : 1], hooks.Select(h => h.DeSpawns));
         if (keptIdle < 3)
         {
             Assert.False(objects[2].Exists());
-            Assert.Equal(0, objects[2].GetComponent<HookCounter>()?.DeSpawns ?? 0);
         }
     }
 
@@ -175,6 +177,9 @@ public sealed class ObjectPoolTests : IDisposable
     {
         var parent = world.Runtime.CreateObject("parent");
         parent.Transform.Position = new Vector3(5, 0, 0);
+        // Turned and scaled, so world and local values differ in every part of the pose.
+        parent.Transform.Rotation = Euler.ToRotation(new Vector3(0, -90, 0));
+        parent.Transform.LocalScale = new Vector3(3, 3, 3);
         var o = ObjectPool.Spawn("Effects/Spark", new Vector3(1, 2, 3), new Vector3(0, 90, 0), new Vector3(2, 2, 2), parent.Transform)!;
         Assert.Same(parent.Transform, o.Transform.Parent);
         Assert.True(VectorMath.Approximately(new Vector3(1, 2, 3), o.Transform.Position) || Vector3.Distance(new Vector3(1, 2, 3), o.Transform.Position) < 1e-5f);

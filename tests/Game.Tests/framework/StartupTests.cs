@@ -16,6 +16,7 @@ public sealed class StartupTests
         Assert.Equal(["TimeModule", "EventModule", "ObjectPool", "PlayerModule", "LevelModule"], client.Modules.Select(m => m.GetType().Name));
         Assert.Equal(["TimeModule", "ObjectPool"], client.Transform.Children.Take(2).Select(c => c.SceneObject.Name));
         Assert.Contains(client.Transform.Children, c => c.SceneObject.Name == "AudioManager");
+        Assert.Equal(["TimeModule", "ObjectPool", "UIManager", "AudioManager"], client.Transform.Children.Select(c => c.SceneObject.Name));
         Assert.Same(client.GetComponent<ClientSetting>(), client.Setting);
         Assert.Same(world.Runtime.KeepAliveScene, client.SceneObject.Scene);
     }
@@ -59,6 +60,20 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void BeforeStartUpHasFinished_NoTimerAdvances()
+    {
+        // A manager template that fails to build ends the client's start-up before it is marked done.
+        using var broken = new GameWorld(register: r => r.Resources.RegisterTemplate(Client.AUDIO_MANAGER_PATH, () => throw new InvalidOperationException("no audio")));
+        Assert.False(Client.IsInited);
+        var fires = 0;
+        var update = Client.Ins!.TimeModule.AddUpdateTimer(0.1f, () => fires++);
+        var once = Client.Ins.TimeModule.AddOnceTimer(0.1f, () => fires++, false);
+        broken.Frames(10, 0.1f);
+
+        Assert.Equal((0, 0f, 0f), (fires, update.Timer, once.Timer));
+    }
+
+    [Fact]
     public void LevelOne_StartsOnceAndOnlyOnTheFirstMainLoad()
     {
         using var world = new GameWorld();
@@ -70,6 +85,55 @@ public sealed class StartupTests
         world.Runtime.LoadScene("Main");
         world.Frames(2);
         Assert.Single(levelPool.SpawnObjects);
+    }
+
+    [Fact]
+    public void AnotherSceneLoadedBeforeMain_StartsNothing_AndKeepsWaitingForMain()
+    {
+        var levelsAtEmpty = new List<bool>();
+        using var world = new GameWorld(register: r =>
+        {
+            // Requested while the client starts, so "Empty" finishes loading before "Main".
+            r.Resources.RegisterTemplate(Client.UI_MANAGER_PATH, () =>
+            {
+                var probe = new SceneObject("UIManager");
+                probe.AddComponent<EmptyRequest>();
+                return probe;
+            });
+            r.SceneLoaded += (s, _) =>
+            {
+                if (s.Name == GameContent.EMPTY_SCENE)
+                {
+                    levelsAtEmpty.Add(Client.Ins!.LevelModule.LevelManager is not null);
+                }
+            };
+        });
+        world.Frame();
+
+        Assert.Equal([false], levelsAtEmpty);
+        Assert.Equal("Main", world.Runtime.ActiveScene.Name);
+        Assert.Equal(GameState.WaitStart, Client.Ins!.LevelModule.GameState);
+        Assert.Single(Client.Ins.ObjectPool.SubPools.Values.Single().SpawnObjects);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void MultiTouchSwitch_FollowsTheClientSetting(bool enabled)
+    {
+        const string scene = "TouchStart";
+        using var world = new GameWorld(
+            register: r => r.RegisterScene(scene, s =>
+            {
+                var client = new SceneObject("Client");
+                client.AddComponent<ClientSetting>().MultiTouchEnabled = enabled;
+                client.AddComponent<Client>();
+                s.Runtime.AddToScene(client, s);
+            }),
+            startScene: scene);
+
+        Assert.Equal(enabled, world.Runtime.Input.MultiTouchEnabled);
+        Assert.Equal(enabled, Client.Ins!.Setting.MultiTouchEnabled);
     }
 
     [Fact]
@@ -175,6 +239,11 @@ public sealed class StartupTests
         Assert.Equal(3, level.LevelIndex);
         Assert.Equal(GameState.WaitStart, level.GameState);
         Assert.Equal("Level1", level.LevelManager!.SceneObject.Name);
+    }
+
+    private sealed class EmptyRequest : Component
+    {
+        protected override void Awake() => Runtime.LoadScene(GameContent.EMPTY_SCENE);
     }
 
     /// <summary>Not a plain list, so instances of the probe share it rather than copy it.</summary>

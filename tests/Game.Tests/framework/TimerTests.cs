@@ -53,6 +53,7 @@ public sealed class TimerTests : IDisposable
         timer.Action = () => fires++;
         world.Frame(3.5f);
         timers.Add(timer.Timer);
+        Assert.Equal(2.5f, timer.Percent);
         for (var i = 0; i < 3; i++)
         {
             world.Frame(0f);
