@@ -1,3 +1,4 @@
+using Engine.Collections;
 using Engine.Scene;
 
 namespace Engine.Animation;
@@ -13,7 +14,7 @@ namespace Engine.Animation;
 /// animator writes nothing and leaves the bones where they are; enabling it again starts it over
 /// from the controller's first state and default parameter values.
 /// </remarks>
-public sealed partial class Animator : Component
+public sealed partial class Animator : Component, IBagMember
 {
     private const float MIN_LENGTH = 1e-3f;
 
@@ -34,8 +35,7 @@ public sealed partial class Animator : Component
     private float fadeElapsed;
     private float fadeDuration;
 
-    /// <summary>Position in the animator system's list, for removal in constant time.</summary>
-    internal int SystemIndex = -1;
+    int IBagMember.BagIndex { get; set; } = -1;
 
     /// <summary>A stable identifier of a parameter or state name (FNV-1a of its UTF-16 code units).</summary>
     public static int StringToHash(string name)

@@ -1,3 +1,4 @@
+using Engine.Collections;
 using Engine.Time;
 
 namespace Engine.Animation;
@@ -5,7 +6,7 @@ namespace Engine.Animation;
 /// <summary>Advances the enabled animators of a runtime in the animation phase, before tweens and constraints.</summary>
 public sealed class AnimatorSystem : IAnimationSystem
 {
-    private readonly List<Animator> animators = [];
+    private readonly Bag<Animator> animators = new();
 
     public int Order => AnimationOrder.ANIMATORS;
 
@@ -19,30 +20,8 @@ public sealed class AnimatorSystem : IAnimationSystem
         }
     }
 
-    internal void Add(Animator animator)
-    {
-        if (animator.SystemIndex >= 0)
-        {
-            return;
-        }
+    // Animators do not depend on each other's order.
+    internal void Add(Animator animator) => animators.Add(animator);
 
-        animator.SystemIndex = animators.Count;
-        animators.Add(animator);
-    }
-
-    internal void Remove(Animator animator)
-    {
-        var index = animator.SystemIndex;
-        if (index < 0)
-        {
-            return;
-        }
-
-        // Animators do not depend on each other's order, so the last one fills the gap.
-        var last = animators[^1];
-        animators[index] = last;
-        last.SystemIndex = index;
-        animators.RemoveAt(animators.Count - 1);
-        animator.SystemIndex = -1;
-    }
+    internal void Remove(Animator animator) => animators.Remove(animator);
 }

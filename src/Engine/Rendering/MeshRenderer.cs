@@ -1,8 +1,10 @@
+using Engine.Collections;
+
 namespace Engine.Rendering;
 
 /// <summary>Shows one procedural mesh at its object's transform.</summary>
 /// <remarks>Enabled renderers are listed in the runtime's <see cref="RenderRegistry"/>; headless nothing draws them.</remarks>
-public sealed class MeshRenderer : Scene.Component
+public sealed class MeshRenderer : Scene.Component, IBagMember
 {
     public MeshKind Mesh = MeshKind.Box;
 
@@ -11,8 +13,7 @@ public sealed class MeshRenderer : Scene.Component
     /// <summary>Casts a round soft shadow on the ground below it.</summary>
     public bool BlobShadow;
 
-    /// <summary>Position in the registry's list, for removal in constant time.</summary>
-    internal int RegistryIndex = -1;
+    int IBagMember.BagIndex { get; set; } = -1;
 
     /// <summary>The radius of a sphere around the origin that holds the unscaled mesh.</summary>
     public static float BoundingRadius(MeshKind kind) => kind switch
