@@ -17,12 +17,7 @@ public sealed class ParticlePainterTests
     public void Particles_DrawAsSoftDotsFacingTheCameraOnTheirOwnSide()
     {
         Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);
-        var runtime = new Runtime(new RuntimeOptions());
-        runtime.RegisterScene("Start", static _ => { });
-        runtime.StartWith("Start");
-        var camera = runtime.CreateObject("Camera");
-        camera.AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 0f, -6f);
+        var runtime = StartWithCameraAt(new Vector3(0f, 0f, -6f));
         Dot(runtime, new Vector3(1.5f, 0f, 0f), new Rgba(1f, 0.1f, 0.1f), ParticleSimulationSpace.World);
         Dot(runtime, new Vector3(-1.5f, 0f, 0f), new Rgba(0.1f, 0.2f, 1f), ParticleSimulationSpace.Local);
         var path = Path.Combine(Path.GetTempPath(), "belly-flop-tests", $"particles-{Environment.ProcessId}.png");
@@ -61,12 +56,7 @@ public sealed class ParticlePainterTests
     public void Painting_ASteadyFountain_AllocatesNothingPerFrame()
     {
         Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);
-        var runtime = new Runtime(new RuntimeOptions());
-        runtime.RegisterScene("Start", static _ => { });
-        runtime.StartWith("Start");
-        var camera = runtime.CreateObject("Camera");
-        camera.AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 1f, -8f);
+        var runtime = StartWithCameraAt(new Vector3(0f, 1f, -8f));
         var fountain = runtime.CreateObject("Fountain");
         fountain.SetActive(false);
         fountain.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
@@ -93,6 +83,16 @@ public sealed class ParticlePainterTests
 
         Assert.InRange(painter.LastQuadCount, 150, 350);
         Assert.Equal(0, probe.AllocatedBytes);
+    }
+
+    /// <summary>A started runtime with a main camera at <paramref name="position"/>, looking along +z.</summary>
+    private static Runtime StartWithCameraAt(Vector3 position)
+    {
+        var runtime = new Runtime(new RuntimeOptions());
+        runtime.RegisterScene("Start", static _ => { });
+        runtime.StartWith("Start");
+        runtime.CreateObject("Camera").AddComponent<Camera>().Transform.Position = position;
+        return runtime;
     }
 
     private static void Dot(Runtime runtime, Vector3 position, Rgba color, ParticleSimulationSpace space)
