@@ -21,7 +21,7 @@ public static class GameContent
         Platform.Attach(_runtime);
         GameLayers.Register();
         _runtime.RegisterScene(START_SCENE, static _scene => _scene.Runtime.AddToScene(BuildClient(), _scene));
-        _runtime.RegisterScene(GameInitAction.MAIN_SCENE, _scene => PlaceholderView.Build(_runtime, _scene));
+        _runtime.RegisterScene(GameInitAction.MAIN_SCENE, _scene => MainScene.Build(_runtime, _scene));
         _runtime.RegisterScene(EMPTY_SCENE, static _ => { });
         _runtime.RegisterScene(DEMO_SCENE, static _scene =>
         {
@@ -31,6 +31,11 @@ public static class GameContent
             _scene.Runtime.AddToScene(test, _scene);
         });
         _runtime.Resources.RegisterTemplate(LevelModule.LEVEL_TEMPLATE_PATH, LevelTemplates.BuildLevel1);
+        _runtime.Resources.RegisterTemplate(PlayerFat.UI_FAT_TIP_HEAD_PATH, FatTipTemplates.BuildHead);
+        _runtime.Resources.RegisterTemplate(PlayerFat.UI_FAT_TIP_PATH, FatTipTemplates.BuildTip);
+        _runtime.Resources.RegisterTemplate(PlayerFat.EAT_EFFECT_PATH, EffectTemplates.BuildEat);
+        _runtime.Resources.RegisterTemplate(PlayerFat.FAIL_EFFECT_PATH, EffectTemplates.BuildFailWater);
+        _runtime.Resources.RegisterTemplate(PlayerAni.SWIM_WATER_PATH, EffectTemplates.BuildSwimWater);
         _runtime.Resources.RegisterTemplate(Client.AUDIO_MANAGER_PATH, AudioTemplates.BuildAudioManager);
         _runtime.Resources.RegisterTemplate(Client.UI_MANAGER_PATH, UITemplates.BuildUIManager);
         _runtime.Resources.RegisterTemplate(UIManager.TIP_PATH, UITemplates.BuildTip);

@@ -1,23 +1,19 @@
-using System.Numerics;
-using ClientZell;
-using Engine.Scene;
-
 /// <summary>The level templates.</summary>
 public static class LevelTemplates
 {
-    /// <summary>A stand-in level until the course exists: a strip of ground and the character's object.</summary>
-    public static SceneObject BuildLevel1()
+    /// <summary>A first course: a run over a ramp between walls, food on and off the middle lane, then the water.</summary>
+    public static CourseLayout FirstCourse() => new()
     {
-        var root = new SceneObject("Level1");
-        root.AddComponent<LevelManager>();
+        Segments = [new(14f), new(5f, 1.2f), new(6f), new(5f, -1.2f), new(16f)],
+        Food =
+        [
+            new(FoodTemplates.BURGER, 0f, 6f), new(FoodTemplates.DONUT, -1.5f, 9f), new(FoodTemplates.CAKE, 1.5f, 12f),
+            new(FoodTemplates.BURGER, 0f, 16.5f), new(FoodTemplates.DONUT, 1.4f, 21f), new(FoodTemplates.CAKE, -1.4f, 23f),
+            new(FoodTemplates.BURGER, 0f, 27f), new(FoodTemplates.DONUT, -1.5f, 32f), new(FoodTemplates.BURGER, 1.5f, 34f),
+            new(FoodTemplates.CAKE, 0f, 37f), new(FoodTemplates.BURGER, -1.5f, 40f), new(FoodTemplates.DONUT, 1.5f, 43f),
+        ],
+        Water = new WaterLayout { Length = 30f, Depth = 0.7f },
+    };
 
-        var ground = new SceneObject("Ground") { Layer = GameLayers.GROUND };
-        ground.Transform.SetParent(root.Transform);
-        ground.Transform.LocalPosition = new Vector3(0, -0.25f, 20);
-        ground.Transform.LocalScale = new Vector3(6, 0.5f, 60);
-
-        var player = new SceneObject("Player") { Layer = GameLayers.PLAYER };
-        player.Transform.SetParent(root.Transform);
-        return root;
-    }
+    public static Engine.Scene.SceneObject BuildLevel1() => CourseBuilder.Build(ClientZell.LevelModule.LEVEL_TEMPLATE_PATH, FirstCourse());
 }

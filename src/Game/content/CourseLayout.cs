@@ -1,0 +1,62 @@
+/// <summary>
+/// A course as a designer describes it: the track's segments from the start, the food on it and
+/// the water after it. Distances along the course are measured in world z from the start line.
+/// </summary>
+public sealed class CourseLayout
+{
+    public float Width = 4.6f;
+
+    public List<TrackSegment> Segments = [];
+
+    public List<FoodPlacement> Food = [];
+
+    public WaterLayout Water = new();
+
+    /// <summary>Where the track ends and the water begins.</summary>
+    public float TrackLength
+    {
+        get
+        {
+            var length = 0f;
+            foreach (var segment in Segments)
+            {
+                length += segment.Length;
+            }
+
+            return length;
+        }
+    }
+
+    /// <summary>The track's surface height at <paramref name="_z"/>; the height at the end beyond it.</summary>
+    public float HeightAt(float _z)
+    {
+        var start = 0f;
+        var height = 0f;
+        foreach (var segment in Segments)
+        {
+            if (_z <= start + segment.Length)
+            {
+                return height + (segment.Rise * Math.Clamp((_z - start) / segment.Length, 0f, 1f));
+            }
+
+            start += segment.Length;
+            height += segment.Rise;
+        }
+
+        return height;
+    }
+}
+
+/// <summary>A straight piece of track: flat, or a ramp that climbs (or, negative, drops) by <see cref="Rise"/>.</summary>
+public sealed record TrackSegment(float Length, float Rise = 0f);
+
+/// <summary>One food item at <see cref="X"/> across and <see cref="Z"/> along the course.</summary>
+public sealed record FoodPlacement(string Kind, float X, float Z, float FatPercent = 0.2f);
+
+/// <summary>The water after the track: how far it reaches and how far below the track its floor lies.</summary>
+public sealed class WaterLayout
+{
+    public float Length = 30f;
+
+    public float Depth = 0.7f;
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using ClientZell;
+using Engine.Animation.Constraints;
+using Engine.Animation.Humanoid;
+using Engine.Physics;
+using Engine.Scene;
+
+/// <summary>The character: its collider and body, its parts, its model, the swimming arms and the head anchor.</summary>
+public static class PlayerTemplate
+{
+    public const string MODEL_NAME = "Model";
+
+    /// <summary>The character's collider, its pivot at the feet.</summary>
+    public static readonly Vector3 BoxSize = new(0.5f, 1.7f, 0.5f);
+
+    /// <summary>Where the swimming shoulders lie in the model's frame, face down with the head ahead.</summary>
+    private static readonly Vector3 swimShoulder = new(0.3f, 0.38f, 0.45f);
+
+    private const float ARM_REACH = 0.5f;
+
+    public static SceneObject Build()
+    {
+        var root = new SceneObject(LevelManager.PLAYER_NAME) { Layer = GameLayers.PLAYER };
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = BoxSize;
+        box.Center = new Vector3(0f, BoxSize.Y * 0.5f, 0f);
+        var body = root.AddComponent<RigidBody>();
+        body.Constraints = RigidBodyConstraints.FreezeRotation;
+
+        var player = root.AddComponent<Player>();
+        var parkour = root.AddComponent<ParkourMove>();
+        var fat = root.AddComponent<PlayerFat>();
+        var ani = root.AddComponent<PlayerAni>();
+
+        var model = HumanoidBuilder.Build(MODEL_NAME, HumanoidLook.Runner, CharacterAnimation.BuildPlayerController());
+        model.Root.Transform.SetParent(root.Transform, keepWorldPose: false);
+        ani.Animator = model.Animator;
+        fat.FatControl = model.Fatness;
+
+        player.ParkourMove = parkour;
+        player.PlayerFat = fat;
+        player.PlayerAni = ani;
+        player.ArmLeft = BuildArm(model, "ArmLeft", -1, HumanoidBones.UPPER_ARM_L, HumanoidBones.LOWER_ARM_L, HumanoidBones.HAND_L, _isAhead: true);
+        player.ArmRight = BuildArm(model, "ArmRight", 1, HumanoidBones.UPPER_ARM_R, HumanoidBones.LOWER_ARM_R, HumanoidBones.HAND_R, _isAhead: false);
+
+        var head = new SceneObject("UIFatTipHead");
+        head.Transform.SetParent(root.Transform, keepWorldPose: false);
+        head.Transform.LocalPosition = new Vector3(0f, 2.25f, 0f);
+        player.trsUIFatTipHead = head.Transform;
+        return root;
+    }
+
+    /// <summary>An arm's circling target at the shoulder, which the arm's chain reaches for once its weight is up.</summary>
+    private static RotateArm BuildArm(HumanoidModel _model, string _name, int _side, string _upper, string _lower, string _hand, bool _isAhead)
+    {
+        var center = new SceneObject(_name + "Center");
+        center.Transform.SetParent(_model.Root.Transform, keepWorldPose: false);
+        center.Transform.LocalPosition = swimShoulder with { X = _side * swimShoulder.X };
+
+        var target = new SceneObject(_name + "Target");
+        target.Transform.SetParent(_model.Root.Transform, keepWorldPose: false);
+        target.Transform.LocalPosition = center.Transform.LocalPosition + new Vector3(0f, 0f, ARM_REACH);
+        var chain = target.AddComponent<ChainIKConstraint>();
+        chain.Root = _model.Bone(_upper);
+        chain.Mid = _model.Bone(_lower);
+        chain.Tip = _model.Bone(_hand);
+        chain.Target = target.Transform;
+        chain.Weight = 0f;
+
+        var arm = target.AddComponent<RotateArm>();
+        arm.Bones.Add(chain);
+        arm.trsRotateCenter = center.Transform;
+        // The second arm starts half a turn on, so the strokes alternate.
+        arm.IsAdd180Angle = !_isAhead;
+        return arm;
+    }
+}

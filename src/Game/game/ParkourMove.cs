@@ -1,0 +1,154 @@
+using System.Numerics;
+using Engine.Maths;
+using Engine.Physics;
+using Engine.Scene;
+
+namespace ClientZell;
+
+/// <summary>
+/// Runs the character down the course along the ground under it, steers it sideways by the
+/// relative drag of the primary pointer between the walls, and sets the baseline forward speed by
+/// the surface last touched.
+/// </summary>
+public sealed class ParkourMove : PlayerBase, ICollisionBeginHandler
+{
+    public const float ZSPEED_RUN = 4.5f;
+    public const float ZSPEED_SWIM = 3.0f;
+
+    private const float WALL_PROBE_DISTANCE = 5f;
+    private const float GROUND_PROBE_DISTANCE = 1.1f;
+
+    public float ZSpeed = 3f;
+
+    public float XSpeed = 3f;
+
+    public float ZAcceleration = 45f;
+
+    public float FactorDis = 100f;
+
+    public float XLimit = 2f;
+
+    private float nowZSpeed;
+    private Vector3 nowZDir;
+    private Vector3 startClickPos;
+    private Vector3 startPlayerPos;
+    private float xLeft;
+    private float xRight;
+    private float xWidth;
+    private float zWidth;
+    private int groundLayer;
+    private int waterFloorLayer;
+    private int groundMask;
+    private PhysicsWorld physics = null!;
+
+    /// <summary>The current forward speed.</summary>
+    public float NowZSpeed => nowZSpeed;
+
+    /// <summary>The current running direction.</summary>
+    public Vector3 NowZDir => nowZDir;
+
+    /// <summary>The current sideways limits of the character's x.</summary>
+    public (float Left, float Right) XLimits => (xLeft, xRight);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        xLeft = -XLimit;
+        xRight = XLimit;
+        var box = GetComponent<BoxCollider>();
+        xWidth = (box?.Size.X ?? 0f) + 0.06f;
+        zWidth = box?.Size.Z ?? 0f;
+        groundLayer = Layers.NameToLayer("Ground");
+        waterFloorLayer = Layers.NameToLayer("FatWaterGround");
+        groundMask = 1 << groundLayer;
+        physics = PhysicsWorld.Of(Runtime);
+    }
+
+    protected override void Update()
+    {
+        if (Client.Ins?.LevelModule is not { IsGameIn: true })
+        {
+            return;
+        }
+
+        XMove();
+        YMove();
+        ZMove();
+    }
+
+    public void OnCollisionBegin(Collision _collision)
+    {
+        var layer = _collision.SceneObject.Layer;
+        var origin = Player!.OriginAttr;
+        if (layer == waterFloorLayer)
+        {
+            if (MathF.Abs(origin.ParkourMove_ZSpeed - ZSPEED_SWIM) < 0.05f)
+            {
+                return;
+            }
+
+            origin.ParkourMove_ZSpeed = ZSPEED_SWIM;
+        }
+        else if (layer == groundLayer)
+        {
+            if (MathF.Abs(origin.ParkourMove_ZSpeed - ZSPEED_RUN) < 0.05f)
+            {
+                return;
+            }
+
+            origin.ParkourMove_ZSpeed = ZSPEED_RUN;
+        }
+
+        Player.ReCalculateAttr(true);
+    }
+
+    private void XMove()
+    {
+        var position = Transform.Position;
+        if (!Input.PointerHeld)
+        {
+            startClickPos = Vector3.Zero;
+            startPlayerPos = position;
+            return;
+        }
+
+        SetXLimit();
+        var pointer = Input.PointerPosition;
+        if (VectorMath.Approximately(startClickPos, Vector3.Zero))
+        {
+            startClickPos = new Vector3(pointer, 0f);
+        }
+
+        var target = new Vector3(startPlayerPos.X + ((pointer.X - startClickPos.X) / FactorDis), position.Y, position.Z);
+        var next = VectorMath.MoveTowards(position, target, XSpeed * Time.DeltaTime);
+        // Walls closer than the character is wide leave no room: the right limit wins rather than throwing.
+        next.X = MathF.Min(MathF.Max(next.X, xLeft), xRight);
+        Transform.Position = next;
+    }
+
+    private void SetXLimit()
+    {
+        var origin = Transform.Position + new Vector3(0f, 0.05f, 0f);
+        xLeft = GroundRay.Cast(physics, origin, -Vector3.UnitX, WALL_PROBE_DISTANCE, groundMask, out var left)
+            ? left.Point.X + (xWidth * 0.5f)
+            : -XLimit;
+        xRight = GroundRay.Cast(physics, origin, Vector3.UnitX, WALL_PROBE_DISTANCE, groundMask, out var right)
+            ? right.Point.X - (xWidth * 0.5f)
+            : XLimit;
+    }
+
+    private void YMove()
+    {
+        var origin = Transform.Position + new Vector3(0f, 1f, zWidth * 0.5f);
+        nowZDir = GroundRay.Cast(physics, origin, -Vector3.UnitY, GROUND_PROBE_DISTANCE, groundMask, out var hit)
+            ? Vector3.Normalize(new Vector3(0f, -hit.Normal.Z, hit.Normal.Y))
+            : Transform.Forward;
+    }
+
+    private void ZMove()
+    {
+        var dt = Time.DeltaTime;
+        nowZSpeed = VectorMath.MoveTowards(nowZSpeed, ZSpeed, ZAcceleration * dt);
+        Transform.Position += nowZDir * (nowZSpeed * dt);
+    }
+}
