@@ -78,7 +78,7 @@ public sealed class StartupTests
     {
         using var world = new GameWorld();
         world.Frame();
-        var levelPool = Client.Ins!.ObjectPool.SubPools.Values.Single();
+        var levelPool = Client.Ins!.ObjectPool.SubPools.Single(p => p.Key.Name == "Level1").Value;
         Assert.Single(levelPool.SpawnObjects);
 
         world.Runtime.LoadScene("Empty");

@@ -91,7 +91,8 @@ public sealed class ResultPanelTests : IDisposable
         Assert.True(Level.LevelManager.SceneObject.Exists());
         Assert.Same(Level.LevelManager.SceneObject, world.Find("Player")!.Transform.Parent!.SceneObject);
         Assert.Equal(GameState.WaitStart, Level.GameState);
-        Assert.Equal(["Level1"], Client.Ins!.ObjectPool.SubPools.Keys.Select(t => t.Name));
+        // Only the new level and its character's weight read-out: everything pooled before is gone.
+        Assert.Equal(["Level1", "UIFatTipHead"], Client.Ins!.ObjectPool.SubPools.Keys.Select(t => t.Name).Order());
         Assert.Empty(world.Errors);
     }
 

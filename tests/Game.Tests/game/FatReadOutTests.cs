@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Game.Tests.Gameplay;
+
+public sealed class FatReadOutTests
+{
+    [Fact]
+    public void Counting_StepsByFiftyPoundsASecond_ShowsTheFloor_AndNeverPassesTheTarget()
+    {
+        using var w = new LevelWorld(LevelWorld.OpenFlat());
+        var head = w.Player.PlayerFat.UIFatTipHead!;
+
+        head.SetExpectFatValue(125f);
+        w.World.Frame();
+        Assert.Equal("100 lbs", head.txtFat.Value);
+        w.World.Frames(29);
+        Assert.Equal("125 lbs", head.txtFat.Value);
+        w.World.Frames(30);
+        Assert.Equal("125 lbs", head.txtFat.Value);
+
+        head.SetExpectFatValue(124.99f - (30f * 50f / 60f));
+        w.World.Frames(30);
+        // 99.99 after the steps down: the floor shows.
+        Assert.Equal("99 lbs", head.txtFat.Value);
+
+        head.SetExpectFatValue(200f);
+        head.SetExpectFatValue(110f);
+        w.World.Frames(60);
+        Assert.Equal("110 lbs", head.txtFat.Value);
+    }
+
+    [Fact]
+    public void ReadOut_StandsOnItsPointFromTheFirstFrame_AndALongFrameEasesItAllTheWay()
+    {
+        using var w = new LevelWorld(LevelWorld.OpenFlat());
+        var head = w.Player.PlayerFat.UIFatTipHead!;
+        var target = head.ComputeLocalPos();
+        Assert.NotEqual(Vector2.Zero, target);
+        Assert.Equal(new Vector3(target, 0f), head.Transform.LocalPosition);
+
+        head.Transform.LocalPosition = new Vector3(-300f, -500f, 0f);
+        w.World.Frame();
+        Assert.True(Vector3.Distance(head.Transform.LocalPosition, new Vector3(-300f, -500f, 0f)) < 20f, "about 1.6 % of the way in one frame");
+
+        w.World.AllowLongFrames();
+        w.World.Frame(2f);
+        Assert.True(Vector3.Distance(new Vector3(head.ComputeLocalPos(), 0f), head.Transform.LocalPosition) < 1e-3f);
+    }
+}
