@@ -10,10 +10,16 @@ var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the 
 var seed = new Option<ulong>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
 var scene = new Option<string>("--scene")
 {
-    Description = $"The scene to start in: {GameContent.START_SCENE} (the game) or {GameContent.DEMO_SCENE} (the game with the panel demonstration over it).",
+    Description = $"The scene to start in, in any letter case: {GameContent.START_SCENE} (the game) or {GameContent.DEMO_SCENE} (the game with the panel demonstration over it).",
     DefaultValueFactory = _ => GameContent.START_SCENE,
 };
-scene.AcceptOnlyFromAmong(GameContent.StartScenes);
+scene.Validators.Add(result =>
+{
+    if (GameContent.StartSceneNamed(result.GetValueOrDefault<string>()) is null)
+    {
+        result.AddError($"--scene must be one of {string.Join(", ", GameContent.StartScenes)} (any letter case)");
+    }
+});
 
 var root = new RootCommand("Belly Flop: run, eat, dive, and flop the swimmers out of the pool.")
 {
@@ -49,7 +55,7 @@ root.SetAction(parse =>
         parse.GetValue(frames),
         parse.GetValue(dataDir),
         parse.GetValue(seed),
-        parse.GetValue(scene)!,
+        GameContent.StartSceneNamed(parse.GetValue(scene))!,
         parse.GetValue(fps),
         width,
         height,

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Input;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -10,7 +11,9 @@ namespace Engine.Desktop;
 /// is reached; then shuts the runtime down (which saves) and closes the window.
 /// </summary>
 /// <remarks>
-/// Keys: F11 toggles a borderless full-screen window, F3 the frame-time overlay; Esc does nothing.
+/// Keys: F11 toggles a borderless full-screen window, F3 the frame-time overlay; the others reach
+/// the game through <see cref="RaylibInput"/> and the keys' <see cref="VirtualFinger"/>. The run also
+/// ends after a frame in which the game called <see cref="Runtime.RequestQuit"/>.
 /// Window-size changes reach <see cref="Runtime.Screen"/> before the frame that sees them.
 /// Everything runs on the calling thread, which must be the one that calls <see cref="Run"/>.
 /// </remarks>
@@ -128,16 +131,17 @@ public sealed class DesktopHost
     {
         Raylib.SetWindowMinSize(MIN_WIDTH, MIN_HEIGHT);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.TargetFps is > 0)
-        {
-            Raylib.SetTargetFPS(options.TargetFps.Value);
-        }
+        // Vertical sync alone does not hold on every display (Xvfb, llvmpipe): the cap keeps the processor from spinning.
+        var fps = FramePacing.TargetFps(options.TargetFps, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        // Always set: raylib keeps the cap of an earlier window in the same process.
+        Raylib.SetTargetFPS(fps);
 
         UpdateScreenSize();
         var renderer = new SceneRenderer(Runtime);
         Renderer = renderer;
         Runtime.AddSystem(renderer);
-        Runtime.SetInput(new RaylibInput());
+        using var input = new RaylibInput();
+        Runtime.SetInput(new VirtualFinger(input, new RaylibFingerSource(input), Runtime.Screen));
         pendingWorldPasses.ForEach(renderer.AddWorldPass);
         pendingScreenPasses.ForEach(renderer.AddScreenPass);
         pendingWorldPasses.Clear();
@@ -187,7 +191,7 @@ public sealed class DesktopHost
         var frameSeconds = 1f / 60f;
         while (true)
         {
-            var closing = Raylib.WindowShouldClose();
+            var closing = Raylib.WindowShouldClose() || Runtime.IsQuitRequested;
             var lastFrame = options.Frames > 0 && renderer.FramesDrawn == options.Frames - 1;
             if (closing && options.ScreenshotPath is not null && options.Frames == 0)
             {

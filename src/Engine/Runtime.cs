@@ -68,6 +68,12 @@ public sealed partial class Runtime
     /// <summary>The game's random source, seeded by the host.</summary>
     public Maths.RandomSource Random { get; }
 
+    /// <summary>Whether <see cref="RequestQuit"/> was called: the host ends the run after the current frame.</summary>
+    public bool IsQuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame, as closing the window does (the shutdown saves).</summary>
+    public void RequestQuit() => IsQuitRequested = true;
+
     /// <summary>Replaces the input backend (a scripted pointer in tests).</summary>
     public void SetInput(IInputBackend backend) => inputBackend = backend;
 

@@ -86,6 +86,8 @@ public sealed class ProgramTests
         var red = picture.Find(c => c.R > 200 && c.G < 110 && c.B < 110);
         Assert.True(blue.Count > 200, $"blue pixels: {blue.Count}");
         Assert.True(blue.Right < middle, $"blue reaches {blue.Right}");
+        // A landscape window sees the portrait view's width in its middle, with more at the sides.
+        var lane = MathF.Min(width, height * 1080f / 1920f);
         var farRight = 0;
         var farLeft = 0;
         for (var y = 0; y < height; y++)
@@ -95,8 +97,8 @@ public sealed class ProgramTests
                 var c = picture[x, y];
                 if (c.R > 200 && c.G < 110 && c.B < 110)
                 {
-                    farRight += x > middle + (0.07f * width) ? 1 : 0;
-                    farLeft += x < middle - (0.07f * width) ? 1 : 0;
+                    farRight += x > middle + (0.07f * lane) ? 1 : 0;
+                    farLeft += x < middle - (0.07f * lane) ? 1 : 0;
                 }
             }
         }

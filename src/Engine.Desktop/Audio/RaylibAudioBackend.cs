@@ -34,9 +34,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     }
 
     /// <summary>Opens the default audio device; without one, logs a warning and returns a silent backend.</summary>
+    /// <remarks>The native libraries' own messages about a missing device are kept off the console: the warning says it once.</remarks>
     public static IAudioBackend Open(Log log)
     {
+        AlsaQuiet.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Warning("no audio device could be opened; the game plays silently");

@@ -13,10 +13,10 @@ public sealed class HeadlessHost
 
     public Runtime Runtime { get; }
 
-    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameSeconds"/> each.</summary>
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameSeconds"/> each, fewer when the game asks to quit.</summary>
     public void Step(int frames, float frameSeconds = 1f / 60f)
     {
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < frames && !Runtime.IsQuitRequested; i++)
         {
             Runtime.RunFrame(frameSeconds);
         }

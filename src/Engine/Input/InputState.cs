@@ -22,6 +22,9 @@ public sealed class InputState
     /// <summary>Any key, pointer button or touch is held.</summary>
     public bool AnyKeyHeld => sample.AnyKeyHeld || sample.Held;
 
+    /// <summary>Whether <paramref name="command"/> was given since the last frame.</summary>
+    public bool CommandGiven(InputCommand command) => command != InputCommand.None && (sample.Commands & command) == command;
+
     /// <summary>Whether the platform reports more than one touch at a time.</summary>
     public bool MultiTouchEnabled { get; set; }
 

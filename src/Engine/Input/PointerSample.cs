@@ -8,4 +8,5 @@ namespace Engine.Input;
 /// <param name="Pressed">The primary pointer went down since the last frame (also when it went up again).</param>
 /// <param name="Released">The primary pointer went up since the last frame.</param>
 /// <param name="AnyKeyHeld">Any key or pointer button is held.</param>
-public readonly record struct PointerSample(Vector2 Position, bool Held, bool Pressed, bool Released, bool AnyKeyHeld);
+/// <param name="Commands">The commands given since the last frame.</param>
+public readonly record struct PointerSample(Vector2 Position, bool Held, bool Pressed, bool Released, bool AnyKeyHeld, InputCommand Commands = InputCommand.None);

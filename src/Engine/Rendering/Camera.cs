@@ -5,8 +5,9 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// A perspective view from its object's transform, looking along +z with +x to the right.
-/// The horizontal field of view is fixed and the vertical one follows from the screen's shape,
-/// so the lane shows the same width in portrait and landscape.
+/// On screens up to <see cref="ReferenceAspect"/> wide the horizontal field of view is fixed and the
+/// vertical one follows from the screen's shape, so the lane shows the same width on any phone; a
+/// wider screen keeps the reference shape's vertical field and sees more at the sides instead.
 /// </summary>
 /// <remarks>
 /// Screen points are pixels with the origin at the bottom left; their z is the distance in front
@@ -14,8 +15,14 @@ namespace Engine.Rendering;
 /// </remarks>
 public sealed class Camera : Component
 {
-    /// <summary>The horizontal field of view in degrees.</summary>
+    /// <summary>The horizontal field of view in degrees on screens up to <see cref="ReferenceAspect"/> wide.</summary>
     public float HorizontalFieldOfView = 60f;
+
+    /// <summary>
+    /// The widest shape (width / height) that keeps <see cref="HorizontalFieldOfView"/>: the portrait
+    /// 1080 × 1920 by default; 0 or less keeps the horizontal field on every screen.
+    /// </summary>
+    public float ReferenceAspect = 1080f / 1920f;
 
     public float Near = 0.3f;
 
@@ -31,7 +38,7 @@ public sealed class Camera : Component
     public float VerticalFieldOfView(float aspect)
     {
         var halfHorizontal = HorizontalFieldOfView * (MathF.PI / 360f);
-        return 2f * MathF.Atan(MathF.Tan(halfHorizontal) / aspect) * (180f / MathF.PI);
+        return 2f * MathF.Atan(MathF.Tan(halfHorizontal) / FieldAspect(aspect)) * (180f / MathF.PI);
     }
 
     /// <summary>Where a world point lands on a screen of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
@@ -76,7 +83,10 @@ public sealed class Camera : Component
     private (float TanX, float TanY) HalfTangents(int width, int height)
     {
         var aspect = height == 0 ? 1f : (float)width / height;
-        var tanX = MathF.Tan(HorizontalFieldOfView * (MathF.PI / 360f));
-        return (tanX, tanX / aspect);
+        var tanY = MathF.Tan(HorizontalFieldOfView * (MathF.PI / 360f)) / FieldAspect(aspect);
+        return (tanY * aspect, tanY);
     }
+
+    /// <summary>The shape whose width the horizontal field of view spans on a screen of <paramref name="aspect"/>.</summary>
+    private float FieldAspect(float aspect) => ReferenceAspect > 0f ? MathF.Min(aspect, ReferenceAspect) : aspect;
 }

@@ -25,6 +25,7 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution = new(1080f, 1920f);
 
     /// <summary>0 scales with the width only, 1 with the height only; in between blends them logarithmically.</summary>
+    /// <remarks>Applies to screens no wider than the reference's shape; wider ones always fit the height.</remarks>
     public float MatchWidthOrHeight = 0.5f;
 
     /// <summary>The camera that views the canvas and converts screen points for it; null overlays the screen.</summary>
@@ -48,11 +49,20 @@ public sealed class Canvas : Component
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
     /// <summary>Screen pixels per canvas unit on a screen of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    /// <remarks>
+    /// A screen wider than the reference's shape fits the reference height, so the whole reference
+    /// layout shows, centred, with room to spare at the sides (a portrait design in a landscape window).
+    /// </remarks>
     public float ScaleFactorFor(int width, int height)
     {
         if (ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f || width <= 0 || height <= 0)
         {
             return 1f;
+        }
+
+        if ((float)width / height > ReferenceResolution.X / ReferenceResolution.Y)
+        {
+            return height / ReferenceResolution.Y;
         }
 
         var logWidth = MathF.Log2(width / ReferenceResolution.X);

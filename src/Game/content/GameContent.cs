@@ -16,6 +16,10 @@ public static class GameContent
     /// <summary>The scenes a run may start in.</summary>
     public static readonly string[] StartScenes = [START_SCENE, DEMO_SCENE];
 
+    /// <summary>The start scene called <paramref name="_name"/> in any letter case, in its own spelling; null when there is none.</summary>
+    public static string? StartSceneNamed(string? _name) =>
+        Array.Find(StartScenes, _scene => string.Equals(_scene, _name, StringComparison.OrdinalIgnoreCase));
+
     public static void Register(Runtime _runtime)
     {
         Platform.Attach(_runtime);
@@ -41,6 +45,7 @@ public static class GameContent
         _runtime.Resources.RegisterTemplate(UIManager.TIP_PATH, UITemplates.BuildTip);
         _runtime.Resources.RegisterTemplate(FailPanel.PATH, UITemplates.BuildFailPanel);
         _runtime.Resources.RegisterTemplate(VictoryPanel.PATH, UITemplates.BuildVictoryPanel);
+        _runtime.Resources.RegisterTemplate(PausePanel.PATH, UITemplates.BuildPausePanel);
         _runtime.Resources.RegisterTemplate(TestPanel.PATH, () => TestTemplates.BuildTestPanel(_runtime.Resources));
         _runtime.Resources.RegisterTemplate(TestPanel2.PATH, TestTemplates.BuildTestPanel2);
         _runtime.Resources.RegisterTemplate(TestPanel.CUBE_PATH, TestTemplates.BuildCube);

@@ -20,6 +20,7 @@ public static class UITemplates
     {
         var root = new SceneObject("UIManager");
         var manager = root.AddComponent<UIManager>();
+        root.AddComponent<KeyCommands>();
 
         var view = new SceneObject("UICamera");
         view.Transform.SetParent(root.Transform, keepWorldPose: false);
@@ -63,6 +64,22 @@ public static class UITemplates
         var root = UIBuild.PanelRoot("VictoryPanel", UIBuild.Backdrop);
         var panel = root.AddComponent<VictoryPanel>();
         ResultCard(root, "You win!", "What a splash!", "BtnNext", "Next", UIBuild.Green, panel.BtnNext);
+        return root;
+    }
+
+    /// <summary>A card of four buttons over a backdrop: resume, restart, the sound switch, quit.</summary>
+    public static SceneObject BuildPausePanel()
+    {
+        var root = UIBuild.PanelRoot("PausePanel", UIBuild.Backdrop);
+        var panel = root.AddComponent<PausePanel>();
+        var card = UIBuild.Card(root.Transform, new Vector2(0f, 40f), new Vector2(880f, 1080f));
+        UIBuild.Title(card.Transform, "Paused", 90f);
+        var size = new Vector2(640f, 150f);
+        UIBuild.Button(card.Transform, "BtnResume", "Resume", UIBuild.Green, UIBuild.Top, new Vector2(0f, -290f), size, 64f, panel.BtnResume);
+        UIBuild.Button(card.Transform, "BtnRestart", "Restart", UIBuild.Orange, UIBuild.Top, new Vector2(0f, -480f), size, 64f, panel.BtnRestart);
+        var sound = UIBuild.Button(card.Transform, "BtnSound", PausePanel.SoundLabel(true), UIBuild.Blue, UIBuild.Top, new Vector2(0f, -670f), size, 64f, panel.BtnSound);
+        panel.TxtSound = sound.GetComponentInChildren<Text>()!;
+        UIBuild.Button(card.Transform, "BtnQuit", "Quit", UIBuild.Red, UIBuild.Top, new Vector2(0f, -860f), size, 64f, panel.BtnQuit);
         return root;
     }
 

@@ -68,15 +68,43 @@ public sealed class CameraProjectionTests
 
     [Theory]
     [InlineData(540, 960)]
-    [InlineData(960, 540)]
-    [InlineData(1000, 1000)]
-    public void WorldToScreenPoint_AnyWindowShape_KeepsTheSameShareOfTheWidth(int width, int height)
+    [InlineData(360, 640)]
+    [InlineData(500, 1200)]
+    public void WorldToScreenPoint_PortraitShapes_KeepTheSameShareOfTheWidth(int width, int height)
     {
         var camera = MakeCamera(Vector3.Zero, Quaternion.Identity, 60f);
         var edge = camera.WorldToScreenPoint(new Vector3(MathF.Tan(MathF.PI / 6f) * 4f, 0f, 4f), width, height);
         Assert.Equal(width, edge.X, 0.01f);
         var expectedVertical = 2f * MathF.Atan(MathF.Tan(MathF.PI / 6f) * height / width) * (180f / MathF.PI);
         Assert.Equal(expectedVertical, camera.VerticalFieldOfView((float)width / height), 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    [InlineData(1000, 1000)]
+    [InlineData(2560, 1080)]
+    public void WorldToScreenPoint_WiderThanPortrait_KeepsThePortraitVerticalExtentAndSeesMoreAtTheSides(int width, int height)
+    {
+        var camera = MakeCamera(Vector3.Zero, Quaternion.Identity, 60f);
+        var portraitVertical = camera.VerticalFieldOfView(1080f / 1920f);
+        Assert.Equal(portraitVertical, camera.VerticalFieldOfView((float)width / height), 1e-3f);
+        var top = new Vector3(0f, MathF.Tan(portraitVertical * MathF.PI / 360f) * 4f, 4f);
+        Assert.Equal(height, camera.WorldToScreenPoint(top, width, height).Y, 0.01f);
+        // The portrait view's side edge lands inside the wider screen, centred.
+        var side = camera.WorldToScreenPoint(new Vector3(MathF.Tan(MathF.PI / 6f) * 4f, 0f, 4f), width, height);
+        Assert.Equal((width * 0.5f) + (height * 1080f / 1920f * 0.5f), side.X, 0.05f);
+        var ray = camera.ScreenPointToRay(new Vector2(side.X, height), width, height);
+        Assert.Equal(side.X, camera.WorldToScreenPoint(ray.GetPoint(9f), width, height).X, 0.05f);
+    }
+
+    [Fact]
+    public void WorldToScreenPoint_NoReferenceAspect_KeepsTheHorizontalFieldInLandscapeToo()
+    {
+        var camera = MakeCamera(Vector3.Zero, Quaternion.Identity, 60f);
+        camera.ReferenceAspect = 0f;
+        var edge = camera.WorldToScreenPoint(new Vector3(MathF.Tan(MathF.PI / 6f) * 4f, 0f, 4f), 1280, 720);
+        Assert.Equal(1280f, edge.X, 0.01f);
     }
 
     private static Camera MakeCamera(Vector3 position, Quaternion rotation, float horizontalFov)

@@ -19,9 +19,11 @@ public sealed class LayoutTests
     [Theory]
     [InlineData(540, 960, 0.5f)]
     [InlineData(1080, 1920, 1f)]
-    [InlineData(1080, 1080, 0.75f)]
-    [InlineData(2160, 1920, 1.4142135f)]
-    public void Canvas_ScaleFactor_MatchesWidthAndHeightByHalf(int width, int height, float expected)
+    [InlineData(540, 1200, 0.5590170f)]
+    [InlineData(1080, 1080, 0.5625f)]
+    [InlineData(2160, 1920, 1f)]
+    [InlineData(1280, 720, 0.375f)]
+    public void Canvas_ScaleFactor_NarrowScreensMatchWidthAndHeightByHalf_WiderOnesFitTheHeight(int width, int height, float expected)
     {
         world.Runtime.Screen.Set(width, height);
         var canvas = UIScene.Canvas(world.Runtime);

@@ -30,6 +30,16 @@ internal sealed class GameWindow
 
     public Runtime Runtime { get; }
 
+    /// <summary>Runs xdotool with <paramref name="arguments"/> on frame <paramref name="frame"/>; "%W" names the window.</summary>
+    public void XDo(int frame, string tool, Func<string> arguments) => At(frame, () =>
+    {
+        var full = arguments().Replace("%W", $"search --sync --name \"^{TITLE}$\"", StringComparison.Ordinal);
+        using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(tool, full) { UseShellExecute = false, RedirectStandardError = true })!;
+        var errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"xdotool {full}: exit {process.ExitCode} {errors}");
+    });
+
     /// <summary>Does <paramref name="act"/> on frame <paramref name="frame"/>.</summary>
     public void At(int frame, Action act)
     {
@@ -41,14 +51,20 @@ internal sealed class GameWindow
         Runtime.KeepAlive(obj);
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames and saves the last one as "screenshots/<paramref name="name"/>.png"; returns its path.</summary>
-    public string RunAndCapture(int frames, string name)
+    /// <summary>The title of a window that <see cref="RunAndCapture"/> shows, for xdotool to find it.</summary>
+    public const string TITLE = "Belly Flop under test";
+
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames and saves the last one as "screenshots/<paramref name="name"/>.png"; returns its path.
+    /// A shown window (<paramref name="width"/> × <paramref name="height"/>, titled <see cref="TITLE"/>) takes real X events.
+    /// </summary>
+    public string RunAndCapture(int frames, string name, int width = 540, int height = 960, bool shown = false)
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, name + ".png");
         File.Delete(path);
-        var host = new DesktopHost(Runtime, new DesktopOptions { Hidden = true, Frames = frames, TargetFps = 60, ScreenshotPath = path });
+        var host = new DesktopHost(Runtime, new DesktopOptions { Hidden = !shown, Title = TITLE, Width = width, Height = height, Frames = frames, TargetFps = 60, ScreenshotPath = path });
         GameLauncher.AttachDesktop(host);
         Assert.Equal(0, host.Run());
         return path;
