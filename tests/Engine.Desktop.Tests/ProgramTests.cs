@@ -69,10 +69,11 @@ public sealed class ProgramTests
     [SkippableTheory]
     [InlineData("", 540, 960)]
     [InlineData("--size 960x540 --fps 0", 960, 540)]
-    public void Run_FramesAndScreenshot_SavesTheLitPlaceholderViewWithPlusXOnTheRight(string extra, int width, int height)
+    public void Run_FramesAndScreenshot_SavesTheWaitingRunnerLitInTheMiddle_WithPlusXOnTheRight(string extra, int width, int height)
     {
         Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);
         var path = WindowWorld.ShotPath($"program-{width}x{height}");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.Delete(path);
 
         var (code, output) = RunProgram($"--frames 60 --screenshot {path} {extra}", Environment.GetEnvironmentVariable("DISPLAY"));
@@ -80,37 +81,41 @@ public sealed class ProgramTests
         Assert.True(code == 0, output);
         var picture = Picture.Load(path);
         Assert.Equal((width, height), (picture.Width, picture.Height));
-        // The red marker box stands right of the track's middle, the blue one left of it.
         var middle = width / 2f;
-        var blue = picture.Find(c => c.B > 180 && c.R < 110 && c.G < 140);
-        var red = picture.Find(c => c.R > 200 && c.G < 110 && c.B < 110);
-        Assert.True(blue.Count > 200, $"blue pixels: {blue.Count}");
-        Assert.True(blue.Right < middle, $"blue reaches {blue.Right}");
-        // A landscape window sees the portrait view's width in its middle, with more at the sides.
-        var lane = MathF.Min(width, height * 1080f / 1920f);
-        var farRight = 0;
-        var farLeft = 0;
-        for (var y = 0; y < height; y++)
+        // The runner's red shirt over its blue shorts, in the middle of the lower half.
+        var band = (int)(0.08f * MathF.Min(width, height * 1080f / 1920f));
+        var shirt = Count(picture, IsShirt, (int)middle - band, (int)middle + band, height / 2, height);
+        var shorts = Count(picture, c => c.B > 200 && c.R < 110 && c.G < 140, (int)middle - band, (int)middle + band, height / 2, height);
+        Assert.True(shirt > 150, $"shirt pixels: {shirt}");
+        Assert.True(shorts > 40, $"shorts pixels: {shorts}");
+        // The nearest donut waits left of the middle lane (-x); the others, further and smaller, right of it.
+        var reach = 3 * band;
+        var left = Count(picture, IsIcing, (int)middle - reach, (int)middle, height * 36 / 100, height * 6 / 10);
+        var right = Count(picture, IsIcing, (int)middle, (int)middle + reach, height * 36 / 100, height * 6 / 10);
+        Assert.True(left > 3 * right && left > 20, $"donut icing left {left}, right {right}");
+        // Lit, not flat: the shirt's faces differ in shade.
+        Assert.True(DistinctShades(picture, picture.Find(IsShirt), IsShirt) > 1, "the shirt is shaded");
+    }
+
+    private static bool IsIcing(Color c) => c.R > 220 && c.G is > 150 and < 200 && c.B > 190 && c.B > c.G + 15;
+
+    private static int Count(Picture picture, Func<Color, bool> match, int left, int right, int top, int bottom)
+    {
+        var count = 0;
+        for (var y = top; y < bottom; y++)
         {
-            for (var x = 0; x < width; x++)
+            for (var x = left; x < right; x++)
             {
-                var c = picture[x, y];
-                if (c.R > 200 && c.G < 110 && c.B < 110)
-                {
-                    farRight += x > middle + (0.07f * lane) ? 1 : 0;
-                    farLeft += x < middle - (0.07f * lane) ? 1 : 0;
-                }
+                count += match(picture[x, y]) ? 1 : 0;
             }
         }
 
-        Assert.True(red.Count > 400, $"red pixels: {red.Count}");
-        Assert.True(farRight > 200, $"red pixels right of the runner: {farRight}");
-        Assert.Equal(0, farLeft);
-        // Lit, not flat: the marker's faces differ in shade.
-        Assert.True(DistinctShades(picture, blue) > 1, "the blue box is shaded");
+        return count;
     }
 
-    private static int DistinctShades(Picture picture, Picture.Region region)
+    private static bool IsShirt(Color c) => c.R > 150 && c.R > 2.2f * c.G && c.R > 2.2f * c.B && c.B >= 0.85f * c.G;
+
+    private static int DistinctShades(Picture picture, Picture.Region region, Func<Color, bool> match)
     {
         var shades = new HashSet<int>();
         for (var y = region.Top; y <= region.Bottom; y++)
@@ -118,9 +123,9 @@ public sealed class ProgramTests
             for (var x = region.Left; x <= region.Right; x++)
             {
                 Color c = picture[x, y];
-                if (c.B > 180 && c.R < 110 && c.G < 140)
+                if (match(c))
                 {
-                    shades.Add(c.B / 8);
+                    shades.Add(c.R / 8);
                 }
             }
         }

@@ -40,7 +40,8 @@ public sealed class UIFatTip : Component
         txtFat.Value = _tip;
         txtFat.Color = color;
         var head = Client.Ins?.LevelModule?.LevelManager?.Player?.PlayerFat.UIFatTipHead;
-        start = (head is not null ? head.Transform.LocalPosition : Vector3.Zero) + besideHead;
+        // From the read-out's point above the head: the read-out itself may not stand there yet.
+        start = new Vector3(head is not null ? head.ComputeLocalPos() : Vector2.Zero, 0f) + besideHead;
         Transform.LocalPosition = start;
         age = 0f;
     }

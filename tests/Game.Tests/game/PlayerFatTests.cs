@@ -101,6 +101,11 @@ public sealed class PlayerFatTests
 
         var tip = Assert.Single(Tips());
         var start = tip.Transform.LocalPosition;
+        // Beside the read-out's point above the head, in the canvas's plane.
+        var head = w.Player.PlayerFat.UIFatTipHead!.ComputeLocalPos();
+        Assert.Equal(0f, start.Z);
+        Assert.InRange(start.X - head.X, 0f, 300f);
+        Assert.InRange(start.Y - head.Y, 0f, 300f);
         w.Seconds(0.5);
         Assert.True(tip.Transform.LocalPosition.Y > start.Y + 100f, $"risen to {tip.Transform.LocalPosition.Y} from {start.Y}");
         Assert.InRange(tip.txtFat.Color.A, 0.3f, 0.7f);
