@@ -26,6 +26,12 @@ public sealed class mParent : Component
     /// <summary>The switch still to be applied.</summary>
     internal Mode PendingMode => m_Mode;
 
+    public void ground()
+    {
+        m_Mode = Mode.Ground;
+        Log.Info("ground");
+    }
+
     public void hand()
     {
         m_Mode = Mode.Hand;
@@ -39,11 +45,7 @@ public sealed class mParent : Component
     }
 #pragma warning restore IDE1006
 
-    protected override void Start()
-    {
-        m_Mode = Mode.Ground;
-        Log.Info("ground");
-    }
+    protected override void Start() => ground();
 
     protected override void Update()
     {
