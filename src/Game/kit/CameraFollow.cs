@@ -31,6 +31,9 @@ public sealed class CameraFollow : Singleton<CameraFollow>
     private Func<Vector3>? computeTargetPos;
     private float timer;
 
+    /// <summary>Frame time not yet spent on steps.</summary>
+    internal float Timer => timer;
+
     /// <summary>Sets the position provider; nothing else changes.</summary>
     public void Init(Func<Vector3> _func) => computeTargetPos = _func;
 
