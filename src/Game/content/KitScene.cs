@@ -171,8 +171,8 @@ public static class KitScene
 
     private static void BuildInterface(KitDemo _demo, mParent _holder)
     {
-        var canvas = UIManager.Ins!.canvasHud.Transform;
-        var ui = UIBuild.Fill(canvas, "KitUI", Vector2.Zero, Vector2.Zero);
+        // Built detached and parented last, so every component wakes with its references set.
+        var ui = UIBuild.PanelRoot("KitUI", null);
 
         var hintBar = UIBuild.Element(ui.Transform, "Hint", UIBuild.Top, new Vector2(0f, -60f), new Vector2(980f, 120f));
         UIBuild.Image(hintBar, new Rgba(0f, 0f, 0f, 0.45f), 60f, _isTarget: false);
@@ -195,6 +195,7 @@ public static class KitScene
         }
 
         _demo.JoyStick = BuildJoyStick(ui.Transform);
+        ui.Transform.SetParent(UIManager.Ins!.canvasHud.Transform, keepWorldPose: false);
     }
 
     private static SceneObject BuildJoyStick(Transform _parent)
