@@ -10,7 +10,7 @@ var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the 
 var seed = new Option<ulong>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
 var scene = new Option<string>("--scene")
 {
-    Description = $"The scene to start in, in any letter case: {GameContent.START_SCENE} (the game) or {GameContent.DEMO_SCENE} (the game with the panel demonstration over it).",
+    Description = $"The scene to start in, in any letter case: {GameContent.START_SCENE} (the game), {GameContent.DEMO_SCENE} (the game with the panel demonstration over it) or {GameContent.KIT_SCENE} (the motion and camera kit on its own, without the level).",
     DefaultValueFactory = _ => GameContent.START_SCENE,
 };
 scene.Validators.Add(result =>

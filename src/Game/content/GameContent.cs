@@ -13,8 +13,11 @@ public static class GameContent
     /// <summary>A start-up scene that also opens the panel demonstration over the game.</summary>
     public const string DEMO_SCENE = "Demo";
 
+    /// <summary>A start-up scene with the client but no level: the kit's demonstration.</summary>
+    public const string KIT_SCENE = "Kit";
+
     /// <summary>The scenes a run may start in.</summary>
-    public static readonly string[] StartScenes = [START_SCENE, DEMO_SCENE];
+    public static readonly string[] StartScenes = [START_SCENE, DEMO_SCENE, KIT_SCENE];
 
     /// <summary>The start scene called <paramref name="_name"/> in any letter case, in its own spelling; null when there is none.</summary>
     public static string? StartSceneNamed(string? _name) =>
@@ -34,6 +37,8 @@ public static class GameContent
             test.AddComponent<Test>();
             _scene.Runtime.AddToScene(test, _scene);
         });
+        _runtime.RegisterScene(KIT_SCENE, static _scene => KitScene.Build(_scene, BuildClient(_isGameInit: false)));
+        KitTemplates.Register(_runtime.Resources);
         _runtime.Resources.RegisterTemplate(LevelModule.LEVEL_TEMPLATE_PATH, LevelTemplates.BuildLevel1);
         _runtime.Resources.RegisterTemplate(PlayerFat.UI_FAT_TIP_HEAD_PATH, FatTipTemplates.BuildHead);
         _runtime.Resources.RegisterTemplate(PlayerFat.UI_FAT_TIP_PATH, FatTipTemplates.BuildTip);
@@ -52,10 +57,10 @@ public static class GameContent
         _runtime.Resources.RegisterTemplate(TestPanel.SPHERE_PATH, TestTemplates.BuildSphere);
     }
 
-    private static SceneObject BuildClient()
+    private static SceneObject BuildClient(bool _isGameInit = true)
     {
         var client = new SceneObject("Client");
-        client.AddComponent<ClientSetting>();
+        client.AddComponent<ClientSetting>().IsGameInit = _isGameInit;
         client.AddComponent<Client>();
         return client;
     }

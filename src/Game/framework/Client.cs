@@ -73,11 +73,18 @@ public sealed class Client : Singleton<Client>
 
         Runtime.KeepAlive(SceneObject);
         Setting = GetComponent<ClientSetting>() ?? SceneObject.AddComponent<ClientSetting>();
-        Init(static () =>
+        if (Setting.IsGameInit)
         {
-            GameInitAction.Init();
-            Platform.Runtime.Log.Info("Client初始化完成!!!");
-        });
+            Init(static () =>
+            {
+                GameInitAction.Init();
+                Platform.Runtime.Log.Info("Client初始化完成!!!");
+            });
+        }
+        else
+        {
+            Init(null);
+        }
     }
 
     private void FindModules()
