@@ -1,5 +1,6 @@
 using System.Numerics;
 using ClientZell;
+using Engine.Input;
 using Engine.Scene;
 
 namespace Game.Tests.Gameplay;
@@ -164,5 +165,44 @@ public sealed class ParkourMoveTests
         w.Seconds(0.5);
 
         Assert.Equal(0.5f, w.Position.X, 3);
+    }
+
+    private sealed class HeldKey : IFingerSource
+    {
+        public float Steer;
+
+        public FingerControl Read() => new(Steer, false);
+    }
+
+    [Fact]
+    public void HeldSteeringKey_MovesTheCharacterLikeADragOfTheSameTravel()
+    {
+        float byKey;
+        using (var w = new LevelWorld(LevelWorld.OpenFlat()))
+        {
+            var key = new HeldKey();
+            var finger = new VirtualFinger(w.World.Input, key, w.World.Runtime.Screen);
+            w.World.Runtime.SetInput(finger);
+            w.Start();
+            w.Seconds(0.2);
+            key.Steer = 1f;
+            w.Seconds(0.4);
+            key.Steer = 0f;
+            w.Seconds(0.5);
+            byKey = w.Position.X;
+        }
+
+        using (var w = new LevelWorld(LevelWorld.OpenFlat()))
+        {
+            w.Start();
+            w.Seconds(0.2);
+            var now = w.World.Runtime.Time.UnscaledTime;
+            // The finger slides 300 pixels a second: 0.4 s of it is a drag of 120 pixels.
+            w.World.Input.Press(now + 0.001, finger).DragTo(finger + new Vector2(120f, 0f), 0.4).Release(0.01);
+            w.Seconds(0.9);
+            Assert.Equal(w.Position.X, byKey, 1);
+        }
+
+        Assert.InRange(byKey, 1.1f, 1.3f);
     }
 }
