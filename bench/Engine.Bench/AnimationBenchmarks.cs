@@ -4,10 +4,11 @@ using Engine.Animation;
 using Engine.Animation.Constraints;
 using Engine.Animation.Humanoid;
 using Engine.Scene;
+using Engine.Tests.Animation;
 
 namespace Engine.Bench;
 
-/// <summary>The cost of a frame of animated characters: blended runs, cross-fades and arm IK.</summary>
+/// <summary>The cost of a frame of animated characters: blended walks, cross-fades and arm IK.</summary>
 [MemoryDiagnoser]
 public class AnimationBenchmarks
 {
@@ -23,14 +24,14 @@ public class AnimationBenchmarks
         runtime = new Runtime(new RuntimeOptions());
         runtime.RegisterScene("Start", static _ => { });
         runtime.StartWith("Start");
-        var controller = new AnimatorController().AddFloat("Fat").AddBool("Swim");
-        var run = controller.AddState("Run", new BlendTree1D("Fat", HumanoidClips.Run(), 0f, HumanoidClips.RunFat(), 1f));
-        var swim = controller.AddState("Swim", HumanoidClips.Swim());
-        run.AddTransition(swim, 0.25f).When(AnimatorConditionMode.If, "Swim");
-        swim.AddTransition(run, 0.25f).When(AnimatorConditionMode.IfNot, "Swim");
+        var controller = new AnimatorController().AddFloat("Fat").AddBool("Wave");
+        var walk = controller.AddState("Walk", new BlendTree1D("Fat", TestHumanoid.Walk(), 0f, TestHumanoid.March(), 1f));
+        var wave = controller.AddState("Wave", TestHumanoid.Wave());
+        walk.AddTransition(wave, 0.25f).When(AnimatorConditionMode.If, "Wave");
+        wave.AddTransition(walk, 0.25f).When(AnimatorConditionMode.IfNot, "Wave");
         for (var i = 0; i < CHARACTERS; i++)
         {
-            var model = HumanoidBuilder.Build("Character", HumanoidLook.Runner, controller);
+            var model = HumanoidBuilder.Build("Character", TestHumanoid.Look, controller);
             model.Root.Transform.Position = new Vector3(i, 0f, 0f);
             runtime.AddToScene(model.Root);
             var target = runtime.CreateObject("Target", model.Root.Transform);
@@ -48,11 +49,11 @@ public class AnimationBenchmarks
         runtime.RunFrame(1f / 60f);
     }
 
-    [Benchmark(Description = "frame, 50 characters: blended run or swim, arm IK")]
+    [Benchmark(Description = "frame, 50 characters: blended walk or wave, arm IK")]
     public void Frame()
     {
         frame++;
-        animators[frame % CHARACTERS].SetBool("Swim", frame % 120 < 60);
+        animators[frame % CHARACTERS].SetBool("Wave", frame % 120 < 60);
         runtime.RunFrame(1f / 60f);
     }
 }

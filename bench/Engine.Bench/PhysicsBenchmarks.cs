@@ -7,7 +7,8 @@ namespace Engine.Bench;
 
 /// <summary>
 /// One physics step of a level-sized world: 300 static boxes, a character moved by code along the
-/// track, and 20 rag dolls of 11 bodies each, first frozen, then all flying.
+/// track, and 20 rag dolls of 11 bodies each, first frozen (the level asleep), then all flying;
+/// each beside the same world built on Jitter2 alone.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -15,18 +16,24 @@ public class PhysicsBenchmarks
     private const float STEP = 0.02f;
     private World frozen = null!;
     private World flying = null!;
+    private BareJitterWorld bareFrozen = null!;
+    private BareJitterWorld bareFlying = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         frozen = new World(flying: false);
         flying = new World(flying: true);
+        bareFrozen = new BareJitterWorld(flying: false);
+        bareFlying = new BareJitterWorld(flying: true);
 
         // Past the first steps, where bodies join islands and contacts are made.
         for (var i = 0; i < 100; i++)
         {
             frozen.Step();
             flying.Step();
+            bareFrozen.Step();
+            bareFlying.Step();
         }
     }
 
@@ -35,13 +42,21 @@ public class PhysicsBenchmarks
     {
         frozen.Physics.Dispose();
         flying.Physics.Dispose();
+        bareFrozen.Dispose();
+        bareFlying.Dispose();
     }
 
     [Benchmark(Description = "physics step, 20 rag dolls frozen")]
     public void FrozenStep() => frozen.Step();
 
+    [Benchmark(Description = "bare Jitter2 step, 20 rag dolls frozen")]
+    public void BareFrozenStep() => bareFrozen.Step();
+
     [Benchmark(Description = "physics step, 20 rag dolls flying")]
     public void FlyingStep() => flying.Step();
+
+    [Benchmark(Description = "bare Jitter2 step, 20 rag dolls flying")]
+    public void BareFlyingStep() => bareFlying.Step();
 
     private sealed class World
     {

@@ -231,7 +231,17 @@ public sealed partial class Runtime
                 activeScene = scene;
             }
 
-            build(scene);
+            try
+            {
+                build(scene);
+            }
+            catch (Exception e)
+            {
+                // What the builder made so far stays; the load is not announced and not tried again.
+                Log.Error($"cannot load scene '{name}': its builder failed: {e}");
+                continue;
+            }
+
             NotifySceneLoaded(scene, mode);
         }
 

@@ -170,6 +170,9 @@ public sealed partial class Runtime
         }
     }
 
+    /// <summary>True once <see cref="Shutdown"/> has finished.</summary>
+    public bool IsShutDown { get; private set; }
+
     /// <summary>
     /// Ends the run: destroys every object (their destroy callbacks run), saves the preferences,
     /// then disposes the systems that hold resources (the physics world's native memory, say), last added first.
@@ -189,6 +192,8 @@ public sealed partial class Runtime
         {
             (systems[i] as IDisposable)?.Dispose();
         }
+
+        IsShutDown = true;
     }
 
     private void RunFixedSteps()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Maths;
+using Engine.Preferences;
 using Engine.Rendering;
 using Engine.Scene;
 using Raylib_cs;
@@ -136,14 +137,14 @@ public sealed class DesktopHostWindowTests
     public void Run_FrameThatThrows_StillRaisesClosingWhileTheWindowIsOpen_ThenRethrows()
     {
         Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);
-        world.Runtime.RegisterScene("Broken", static _ => throw new InvalidOperationException("broken scene"));
-        world.Runtime.CreateObject("loader").AddComponent<BrokenLoader>();
+        // Saving the preferences at the end of a frame is not guarded, so a store that fails ends the frame.
+        var broken = new WindowWorld(new FailingStore());
         var closing = new List<bool>();
 
         var thrown = Assert.Throws<InvalidOperationException>(() =>
-            world.Run(10, prepare: host => host.Closing += _ => closing.Add(Raylib.IsWindowReady())));
+            broken.Run(10, prepare: host => host.Closing += _ => closing.Add(Raylib.IsWindowReady())));
 
-        Assert.Equal("broken scene", thrown.Message);
+        Assert.Equal("broken store", thrown.Message);
         Assert.Equal([true], closing);
         Assert.False(Raylib.IsWindowReady());
     }
@@ -166,9 +167,33 @@ public sealed class DesktopHostWindowTests
         protected override void OnDestroy() => Runtime.Preferences.SetString(KEY, $"destroyed after {frames} frames");
     }
 
-    private sealed class BrokenLoader : Component
+    /// <summary>Dirty from the start; its first save throws, later ones (the shutdown's) do nothing.</summary>
+    private sealed class FailingStore : IPreferenceStore
     {
-        protected override void Start() => Runtime.LoadScene("Broken");
+        private bool failed;
+
+        public bool IsDirty => !failed;
+
+        public string GetString(string key) => "";
+
+        public void SetString(string key, string value)
+        {
+        }
+
+        public bool HasKey(string key) => false;
+
+        public void DeleteKey(string key)
+        {
+        }
+
+        public void Save()
+        {
+            if (!failed)
+            {
+                failed = true;
+                throw new InvalidOperationException("broken store");
+            }
+        }
     }
 
     private sealed class Switcher : Component

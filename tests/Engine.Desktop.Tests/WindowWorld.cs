@@ -18,11 +18,11 @@ internal sealed class WindowWorld
     /// <summary>The title the X event player finds the window by.</summary>
     public const string TITLE = "Window World";
 
-    public WindowWorld()
+    public WindowWorld(IPreferenceStore? preferences = null)
     {
         var log = new Log();
         log.AddSink(Log);
-        Runtime = new Runtime(new RuntimeOptions { Log = log, Preferences = Preferences });
+        Runtime = new Runtime(new RuntimeOptions { Log = log, Preferences = preferences ?? Preferences });
         Runtime.RegisterScene("Start", static _ => { });
         Runtime.StartWith("Start");
     }

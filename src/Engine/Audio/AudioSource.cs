@@ -22,12 +22,18 @@ public sealed class AudioSource : Component
     private float volume = 1f;
     private int voice;
 
-    /// <summary>0..1; values outside are clamped.</summary>
+    /// <summary>0..1; values outside are clamped; NaN is refused with a warning and the volume stays.</summary>
     public float Volume
     {
         get => volume;
         set
         {
+            if (float.IsNaN(value))
+            {
+                Refuse(nameof(Volume), value);
+                return;
+            }
+
             var clamped = Math.Clamp(value, 0f, 1f);
             if (clamped == volume)
             {
@@ -72,8 +78,15 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays <paramref name="clip"/> once at <see cref="Volume"/> × <paramref name="volumeScale"/>, overlapping whatever plays.</summary>
+    /// <remarks>A NaN scale is refused with a warning and nothing plays.</remarks>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
+        if (float.IsNaN(volumeScale))
+        {
+            Refuse("volumeScale", volumeScale);
+            return;
+        }
+
         if (clip is null || !IsActiveAndEnabled || PlayingBackend is not { } backend)
         {
             return;
@@ -116,6 +129,9 @@ public sealed class AudioSource : Component
 
     /// <summary>The runtime's output, made silent if the host installed none.</summary>
     private IAudioBackend? PlayingBackend => SceneObject?.Runtime is { } runtime ? AudioSystem.Of(runtime).Backend : null;
+
+    private void Refuse(string field, float value) =>
+        SceneObject?.Runtime?.Log.Warning($"AudioSource on '{SceneObject.Name}': {field} refused, got {value}; the volume stays {volume}");
 
     private float ShotVolume(float scale) => Math.Clamp(volume * scale, 0f, 1f);
 

@@ -24,7 +24,7 @@ public abstract class Collider : Component
     private bool isTrigger;
 
     internal long Id;
-    internal RigidBodyShape? Shape;
+    internal ColliderShape? Shape;
     internal RigidBody? Attached;
     internal JBody? StaticBody;
     internal PhysicsWorld? World;

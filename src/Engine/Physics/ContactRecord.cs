@@ -42,9 +42,12 @@ internal struct ContactRecord
         Count++;
     }
 
-    public static int Compare(ContactRecord a, ContactRecord b)
+    public static int Compare(in ContactRecord a, in ContactRecord b)
     {
         var c = a.LowId.CompareTo(b.LowId);
         return c != 0 ? c : a.HighId.CompareTo(b.HighId);
     }
+
+    /// <summary>Orders by the pair's ids; one cached delegate, since sorting through a comparer object allocates on every call.</summary>
+    public static readonly Comparison<ContactRecord> ByIds = static (a, b) => Compare(a, b);
 }

@@ -1,54 +1,40 @@
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
 
 /// <summary>
-/// Jitter's one broad-phase filter: triggers never make contacts (their overlaps are found after
-/// the step), and bodies tied by a joint never collide with each other.
+/// Jitter's one broad-phase filter and the one place for pair rules: triggers never make contacts
+/// (their overlaps are found after the step), and bodies tied by a joint never collide with each other.
 /// </summary>
-internal sealed class PairFilter(Dictionary<ulong, Collider> byShape) : IBroadPhaseFilter
+/// <remarks>Runs for every candidate pair every step, so it reads only what the shapes carry.</remarks>
+internal sealed class PairFilter : IBroadPhaseFilter
 {
-    private readonly Dictionary<(ulong, ulong), int> jointed = [];
-
-    public void Ignore(JBody a, JBody b)
+    public static void Ignore(RigidBody a, RigidBody b)
     {
-        var key = Key(a, b);
-        jointed[key] = jointed.GetValueOrDefault(key) + 1;
+        a.Jointed.Add(b);
+        b.Jointed.Add(a);
     }
 
-    public void Unignore(JBody a, JBody b)
+    public static void Unignore(RigidBody a, RigidBody b)
     {
-        var key = Key(a, b);
-        if (jointed.TryGetValue(key, out var count))
-        {
-            if (count > 1)
-            {
-                jointed[key] = count - 1;
-            }
-            else
-            {
-                jointed.Remove(key);
-            }
-        }
+        a.Jointed.Remove(b);
+        b.Jointed.Remove(a);
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
         {
             return false;
         }
 
-        if ((byShape.TryGetValue(a.ShapeId, out var ca) && ca.IsTrigger) || (byShape.TryGetValue(b.ShapeId, out var cb) && cb.IsTrigger))
+        var ca = a.Collider;
+        var cb = b.Collider;
+        if (ca.IsTrigger || cb.IsTrigger)
         {
             return false;
         }
 
-        return jointed.Count == 0 || !jointed.ContainsKey(Key(a.RigidBody, b.RigidBody));
+        return ca.Attached is not { Jointed.Count: > 0 } ba || cb.Attached is not { } bb || !ba.Jointed.Contains(bb);
     }
-
-    private static (ulong, ulong) Key(JBody a, JBody b) =>
-        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
 }

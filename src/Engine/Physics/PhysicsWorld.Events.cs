@@ -79,10 +79,14 @@ public sealed partial class PhysicsWorld
             var receiver = side == 0 ? record.First : record.Second;
             var obj = receiver.Attached?.SceneObject ?? receiver.SceneObject;
             var cache = receiver.Attached?.Handlers ?? receiver.Handlers;
-            collision.Set(record, forFirst: side == 0);
             if (begin)
             {
                 var handlers = cache.CollisionBegin(obj);
+                if (handlers.Count > 0)
+                {
+                    collision.Set(record, forFirst: side == 0);
+                }
+
                 for (var i = 0; i < handlers.Count; i++)
                 {
                     var h = handlers[i];
@@ -95,6 +99,11 @@ public sealed partial class PhysicsWorld
             else
             {
                 var handlers = cache.CollisionLasts(obj);
+                if (handlers.Count > 0)
+                {
+                    collision.Set(record, forFirst: side == 0);
+                }
+
                 for (var i = 0; i < handlers.Count; i++)
                 {
                     var h = handlers[i];

@@ -84,7 +84,7 @@ public sealed partial class PhysicsWorld
             cone.Initialize(axis, AngularLimit.FromDegree(0f, joint.SwingLimit));
             var twist = world.CreateConstraint<TwistAngle>(parent, jb);
             twist.Initialize(axis, axis, AngularLimit.FromDegree(joint.LowTwistLimit, joint.HighTwistLimit));
-            pairFilter.Ignore(parent, jb);
+            PairFilter.Ignore(connected, body);
             joint.Socket = socket;
             joint.Cone = cone;
             joint.Twist = twist;
@@ -106,7 +106,7 @@ public sealed partial class PhysicsWorld
         RemoveConstraint(joint.Cone);
         RemoveConstraint(joint.Twist);
 
-        pairFilter.Unignore(joint.Connected!.Body!, joint.Body!.Body!);
+        PairFilter.Unignore(joint.Connected!, joint.Body!);
         joint.Socket = null;
         joint.Cone = null;
         joint.Twist = null;

@@ -30,12 +30,12 @@ public sealed partial class PhysicsWorld
         }
 
         if (!world.DynamicTree.RayCast(origin, rayDirection, maxDistance, rayPre, rayPost, out var proxy, out var normal, out var lambda)
-            || proxy is not RigidBodyShape shape || !byShape.TryGetValue(shape.ShapeId, out var collider))
+            || proxy is not ColliderShape shape)
         {
             return false;
         }
 
-        hit = new RaycastHit(origin + (lambda * rayDirection), normal, lambda, collider);
+        hit = new RaycastHit(origin + (lambda * rayDirection), normal, lambda, shape.Collider);
         return true;
     }
 
@@ -78,13 +78,12 @@ public sealed partial class PhysicsWorld
         JVector c = center;
         foreach (var proxy in candidates)
         {
-            if (proxy is RigidBodyShape shape && byShape.TryGetValue(shape.ShapeId, out var collider)
-                && Accepts(collider, layerMask, includeTriggers))
+            if (proxy is ColliderShape shape && Accepts(shape.Collider, layerMask, includeTriggers))
             {
                 var jb = shape.RigidBody;
                 if (NarrowPhase.Overlap(sphere, shape, identity, jb.Orientation, c, jb.Position))
                 {
-                    results.Add(collider);
+                    results.Add(shape.Collider);
                 }
             }
         }
@@ -116,7 +115,7 @@ public sealed partial class PhysicsWorld
     }
 
     private bool RayPre(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape shape && byShape.TryGetValue(shape.ShapeId, out var c) && Accepts(c, queryMask, queryTriggers);
+        proxy is ColliderShape shape && Accepts(shape.Collider, queryMask, queryTriggers);
 
     private bool RayPost(DynamicTree.RayCastResult result)
     {
@@ -126,9 +125,9 @@ public sealed partial class PhysicsWorld
         }
 
         // Rejecting every hit makes the tree go on to the next one, so all of them pass through here.
-        if (result.Entity is RigidBodyShape shape && byShape.TryGetValue(shape.ShapeId, out var c))
+        if (result.Entity is ColliderShape shape)
         {
-            rayHits.Add(new RaycastHit(rayOrigin + (result.Lambda * rayDirection), result.Normal, result.Lambda, c));
+            rayHits.Add(new RaycastHit(rayOrigin + (result.Lambda * rayDirection), result.Normal, result.Lambda, shape.Collider));
         }
 
         return false;

@@ -1,8 +1,10 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
 
@@ -11,6 +13,8 @@ public sealed partial class PhysicsWorld
     private readonly PairFilter pairFilter;
     private readonly List<IDynamicTreeProxy> candidates = [];
     private readonly List<Collider> rebuilds = [];
+    // Links of transforms moved since the last sync, each once.
+    private readonly List<PoseLink> changed = new(64);
     private readonly Collision collision = new();
     // Room for a busy level from the start, so the first overlaps and contacts do not grow the lists mid-play.
     private List<TriggerPair> overlaps = new(64);
@@ -51,61 +55,83 @@ public sealed partial class PhysicsWorld
     /// <summary>Copies poses that code has written to transforms since the last step to the bodies and static colliders.</summary>
     private void SyncPoses()
     {
-        foreach (var body in bodies)
+        if (changed.Count == 0)
         {
-            var t = body.Transform;
-            if (t.ChangeCount != body.SyncedChangeCount)
+            return;
+        }
+
+        // By index: an error line's listener could move another transform and queue its link here.
+        for (var i = 0; i < changed.Count; i++)
+        {
+            var link = changed[i];
+            link.Queued = false;
+            if (link.Body is { } body)
             {
-                if (PoseOk(t, out var error))
-                {
-                    Teleport(body);
-                }
-                else
-                {
-                    Log.Error($"RigidBody on '{body.SceneObject.Name}': {error}; the body stays where it was");
-                    body.SyncedChangeCount = t.ChangeCount;
-                }
+                SyncBody(body);
+            }
+
+            foreach (var c in link.Colliders)
+            {
+                SyncCollider(c);
             }
         }
 
-        foreach (var c in colliders)
-        {
-            var t = c.Transform;
-            if (t.ChangeCount == c.SyncedChangeCount)
-            {
-                continue;
-            }
-
-            c.SyncedChangeCount = t.ChangeCount;
-            if (!PoseOk(t, out var error))
-            {
-                Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}': {error}; the collider stays where it was");
-            }
-            else if (Vector3.Abs(t.LossyScale) != c.Scale)
-            {
-                rebuilds.Add(c);
-            }
-            else if (c.StaticBody is { } sb)
-            {
-                sb.Position = t.Position;
-                sb.Orientation = t.Rotation;
-            }
-            else if (c.Attached is { } body && body.SceneObject != c.SceneObject)
-            {
-                // A collider on a child object follows that object's pose relative to its body.
-                var (position, rotation) = LocalPose(c, body, c.Axis);
-                var shape = (TransformedShape)c.Shape!;
-                shape.Translation = position;
-                shape.Transformation = JMatrix.CreateFromQuaternion(rotation);
-            }
-        }
-
+        changed.Clear();
         foreach (var c in rebuilds)
         {
             Rebuild(c);
         }
 
         rebuilds.Clear();
+    }
+
+    private void SyncBody(RigidBody body)
+    {
+        var t = body.Transform;
+        if (t.ChangeCount != body.SyncedChangeCount)
+        {
+            if (PoseOk(t, out var error))
+            {
+                Teleport(body);
+            }
+            else
+            {
+                Log.Error($"RigidBody on '{body.SceneObject.Name}': {error}; the body stays where it was");
+                body.SyncedChangeCount = t.ChangeCount;
+            }
+        }
+    }
+
+    private void SyncCollider(Collider c)
+    {
+        var t = c.Transform;
+        if (t.ChangeCount == c.SyncedChangeCount)
+        {
+            return;
+        }
+
+        c.SyncedChangeCount = t.ChangeCount;
+        if (!PoseOk(t, out var error))
+        {
+            Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}': {error}; the collider stays where it was");
+        }
+        else if (Vector3.Abs(t.LossyScale) != c.Scale)
+        {
+            rebuilds.Add(c);
+        }
+        else if (c.StaticBody is { } sb)
+        {
+            sb.Position = t.Position;
+            sb.Orientation = t.Rotation;
+        }
+        else if (c.Attached is { } body && body.SceneObject != c.SceneObject)
+        {
+            // A collider on a child object follows that object's pose relative to its body.
+            var (position, rotation) = LocalPose(c, body, c.Axis);
+            var shape = c.Shape!;
+            shape.Translation = position;
+            shape.Transformation = JMatrix.CreateFromQuaternion(rotation);
+        }
     }
 
     private void ApplyForces(float dt)
@@ -148,13 +174,30 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        foreach (var c in colliders)
+        // Colliders on bodies moved with them inside Jitter already; what else the write-back moved (a kinematic child) stays queued.
+        var kept = 0;
+        for (var i = 0; i < changed.Count; i++)
         {
-            if (c.Attached is not null)
+            var link = changed[i];
+            foreach (var c in link.Colliders)
             {
-                c.SyncedChangeCount = c.Transform.ChangeCount;
+                if (c.Attached is not null)
+                {
+                    c.SyncedChangeCount = link.Transform.ChangeCount;
+                }
+            }
+
+            if (link.Behind())
+            {
+                changed[kept++] = link;
+            }
+            else
+            {
+                link.Queued = false;
             }
         }
+
+        changed.RemoveRange(kept, changed.Count - kept);
     }
 
     /// <summary>Every trigger against whatever its bounds touch, tested exactly; new pairs are the step's enters.</summary>
@@ -169,10 +212,12 @@ public sealed partial class PhysicsWorld
             world.DynamicTree.Query(candidates, shape.WorldBoundingBox);
             foreach (var proxy in candidates)
             {
-                if (proxy is not RigidBodyShape other || other == shape || !byShape.TryGetValue(other.ShapeId, out var collider))
+                if (proxy is not ColliderShape other || other == shape)
                 {
                     continue;
                 }
+
+                var collider = other.Collider;
 
                 if ((collider.IsTrigger && collider.Id < trigger.Id)
                     || (trigger.Attached is null && collider.Attached is null)
@@ -223,50 +268,72 @@ public sealed partial class PhysicsWorld
             foreach (var arbiter in body.Body!.Contacts)
             {
                 ref var data = ref arbiter.Handle.Data;
-                if (!byShape.TryGetValue(data.Key.Key1, out var c1) || !byShape.TryGetValue(data.Key.Key2, out var c2))
+                var (k1, k2) = (data.Key.Key1, data.Key.Key2);
+                var c1 = OwnerOf(arbiter.Body1, k1) ?? OwnerOf(arbiter.Body1, k2);
+                var c2 = c1 is null ? null : OwnerOf(arbiter.Body2, c1.Shape!.ShapeId == k1 ? k2 : k1);
+                if (c1 is null || c2 is null)
                 {
                     continue;
-                }
-
-                if (c1.Shape!.RigidBody != arbiter.Body1)
-                {
-                    (c1, c2) = (c2, c1);
                 }
 
                 contacts.Add(Record(arbiter, ref data, c1, c2));
             }
         }
 
-        contacts.Sort(ContactRecord.Compare);
+        var all = CollectionsMarshal.AsSpan(contacts);
+        all.Sort(ContactRecord.ByIds);
 
         // A pair of two dynamic bodies is seen from both; keep one.
         var kept = 0;
-        for (var i = 0; i < contacts.Count; i++)
+        for (var i = 0; i < all.Length; i++)
         {
-            if (kept > 0 && ContactRecord.Compare(contacts[kept - 1], contacts[i]) == 0)
+            if (kept > 0 && ContactRecord.Compare(all[kept - 1], all[i]) == 0)
             {
                 continue;
             }
 
-            contacts[kept++] = contacts[i];
+            all[kept++] = all[i];
         }
 
         contacts.RemoveRange(kept, contacts.Count - kept);
 
+        var current = CollectionsMarshal.AsSpan(contacts);
+        var previous = CollectionsMarshal.AsSpan(previousContacts);
         var p = 0;
-        for (var i = 0; i < contacts.Count; i++)
+        for (var i = 0; i < current.Length; i++)
         {
-            while (p < previousContacts.Count && ContactRecord.Compare(previousContacts[p], contacts[i]) < 0)
+            ref var record = ref current[i];
+            while (p < previous.Length && ContactRecord.Compare(previous[p], record) < 0)
             {
                 p++;
             }
 
-            var record = contacts[i];
-            record.Began = p >= previousContacts.Count || ContactRecord.Compare(previousContacts[p], record) != 0;
-            contacts[i] = record;
+            record.Began = p >= previous.Length || ContactRecord.Compare(previous[p], record) != 0;
         }
 
         (contacts, previousContacts) = (previousContacts, contacts);
+    }
+
+    /// <summary>The collider of <paramref name="jb"/> whose shape has the id, or null.</summary>
+    private static Collider? OwnerOf(JBody jb, ulong shapeId)
+    {
+        if (jb.Tag is Collider c)
+        {
+            return c.Shape?.ShapeId == shapeId ? c : null;
+        }
+
+        if (jb.Tag is RigidBody body)
+        {
+            foreach (var part in body.Colliders)
+            {
+                if (part.Shape!.ShapeId == shapeId)
+                {
+                    return part;
+                }
+            }
+        }
+
+        return null;
     }
 
     private static ContactRecord Record(Arbiter arbiter, ref ContactData data, Collider c1, Collider c2)

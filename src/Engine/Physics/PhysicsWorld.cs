@@ -28,7 +28,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Collider> colliders = [];
     private readonly List<Collider> triggers = [];
     private bool disposed;
-    private readonly Dictionary<ulong, Collider> byShape = [];
     private readonly List<Collider> scratchColliders = [];
     private long nextId = 1;
     private bool writeOrderDirty;
@@ -41,7 +40,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             SolveMode = SolveMode.Deterministic,
             Gravity = new JVector(0f, -9.81f, 0f),
         };
-        pairFilter = new PairFilter(byShape);
+        pairFilter = new PairFilter();
         world.BroadPhaseFilter = pairFilter;
         rayPre = RayPre;
         rayPost = RayPost;
@@ -118,6 +117,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         body.World = this;
         body.Id = nextId++;
         body.SyncedChangeCount = body.Transform.ChangeCount;
+        LinkOf(body.Transform).Body = body;
         body.Depth = Depth(body.Transform);
         bodies.Add(body);
         writeOrderDirty = true;
@@ -154,6 +154,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         }
 
         world.Remove(jb);
+        if (body.Transform.PoseObserver is PoseLink link && link.Body == body)
+        {
+            link.Body = null;
+        }
+
         body.Body = null;
         body.World = null;
         bodies.Remove(body);
@@ -245,7 +250,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if (body?.Body is { } jb)
         {
             var (position, rotation) = LocalPose(collider, body, axis);
-            var placed = new TransformedShape(shape, position, JMatrix.CreateFromQuaternion(rotation));
+            var placed = new ColliderShape(collider, shape, position, JMatrix.CreateFromQuaternion(rotation));
             jb.AddShape(placed, MassInertiaUpdateMode.Preserve);
             collider.Shape = placed;
             collider.Attached = body;
@@ -258,7 +263,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             var sb = world.CreateRigidBody();
             sb.Position = t.Position;
             sb.Orientation = t.Rotation;
-            var placed = new TransformedShape(shape, collider.Center * scale, JMatrix.CreateFromQuaternion(axis));
+            var placed = new ColliderShape(collider, shape, collider.Center * scale, JMatrix.CreateFromQuaternion(axis));
             sb.AddShape(placed, MassInertiaUpdateMode.Preserve);
             sb.MotionType = MotionType.Static;
             sb.Tag = collider;
@@ -270,7 +275,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         collider.World = this;
         collider.Scale = scale;
         collider.SyncedChangeCount = t.ChangeCount;
-        byShape[collider.Shape.ShapeId] = collider;
+        LinkOf(t).Colliders.Add(collider);
         InsertById(colliders, collider);
         if (collider.IsTrigger)
         {
@@ -286,7 +291,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             return;
         }
 
-        byShape.Remove(shape.ShapeId);
+        (collider.Transform.PoseObserver as PoseLink)?.Colliders.Remove(collider);
         colliders.Remove(collider);
         triggers.Remove(collider);
         if (collider.StaticBody is { } sb)
@@ -305,6 +310,18 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         collider.StaticBody = null;
         collider.Attached = null;
         collider.World = null;
+    }
+
+    /// <summary>The link of a transform that carries a body or collider; made once and kept while the transform lives.</summary>
+    private PoseLink LinkOf(Scene.Transform t)
+    {
+        if (t.PoseObserver is not PoseLink link)
+        {
+            link = new PoseLink(changed, t);
+            t.PoseObserver = link;
+        }
+
+        return link;
     }
 
     /// <summary>Keeps a list in the order colliders joined the world, which is the order events and queries report.</summary>

@@ -40,6 +40,8 @@ public sealed partial class RigidBody : Component
     internal uint SyncedChangeCount;
     internal int Depth;
     internal readonly List<Collider> Colliders = [];
+    // One entry per joint to that body, so a pair tied twice stays ignored until both are gone.
+    internal readonly List<RigidBody> Jointed = [];
     internal readonly HandlerCache Handlers = new();
     internal Vector3 PendingForce;
     internal Vector3 PendingAcceleration;

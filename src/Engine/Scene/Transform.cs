@@ -38,6 +38,9 @@ public sealed class Transform
     /// <summary>Rises every time the world pose of this transform may have changed.</summary>
     public uint ChangeCount { get; private set; }
 
+    /// <summary>Told of every rise of <see cref="ChangeCount"/>.</summary>
+    internal IPoseObserver? PoseObserver { get; set; }
+
     public Transform Root
     {
         get
@@ -329,6 +332,7 @@ public sealed class Transform
     private void Invalidate()
     {
         ChangeCount++;
+        PoseObserver?.PoseChanged();
         if (worldDirty)
         {
             // Descendants were already marked when this one was; only the counters move.
@@ -348,6 +352,7 @@ public sealed class Transform
         foreach (var child in children)
         {
             child.ChangeCount++;
+            child.PoseObserver?.PoseChanged();
             child.BumpDescendants();
         }
     }

@@ -18,12 +18,12 @@ public static class CharacterAnimation
             .AddTrigger("JumpWater")
             .AddTrigger("StartSwim")
             .AddBool("IsFail");
-        var idle = controller.AddState(HumanoidClips.IDLE, HumanoidClips.Idle());
-        var run = controller.AddState(HumanoidClips.RUN, new BlendTree1D("FatValue2Run", HumanoidClips.Run(), 0f, HumanoidClips.RunFat(), 1f));
-        var jump = controller.AddState(HumanoidClips.JUMP_WATER, HumanoidClips.JumpWater());
-        var swim = controller.AddState(HumanoidClips.SWIM, HumanoidClips.Swim());
-        var fail = controller.AddState(HumanoidClips.FAIL, HumanoidClips.Fail());
-        controller.AddState(HumanoidClips.SWIM_VICTORY, HumanoidClips.SwimVictory());
+        var idle = controller.AddState(CharacterClips.IDLE, CharacterClips.Idle());
+        var run = controller.AddState(CharacterClips.RUN, new BlendTree1D("FatValue2Run", CharacterClips.Run(), 0f, CharacterClips.RunFat(), 1f));
+        var jump = controller.AddState(CharacterClips.JUMP_WATER, CharacterClips.JumpWater());
+        var swim = controller.AddState(CharacterClips.SWIM, CharacterClips.Swim());
+        var fail = controller.AddState(CharacterClips.FAIL, CharacterClips.Fail());
+        controller.AddState(CharacterClips.SWIM_VICTORY, CharacterClips.SwimVictory());
 
         idle.AddTransition(run, 0.15f).When(AnimatorConditionMode.If, "IsRun");
         run.AddTransition(jump, 0.1f).When(AnimatorConditionMode.If, "JumpWater");
@@ -41,7 +41,7 @@ public static class CharacterAnimation
     public static AnimatorController BuildSwimmerController()
     {
         var controller = new AnimatorController();
-        controller.AddState(HumanoidClips.TREAD, HumanoidClips.Tread());
+        controller.AddState(CharacterClips.TREAD, CharacterClips.Tread());
         return controller;
     }
 }

@@ -32,7 +32,7 @@ public sealed partial class ObjectPool : Component, BaseModule
     {
         if (!templateToSubPool.TryGetValue(_template, out var subPool))
         {
-            subPool = new SubPool(_template, Transform, _args);
+            subPool = new SubPool(_template, Transform, _args) { Owner = this };
             templateToSubPool[_template] = subPool;
         }
 
@@ -40,6 +40,9 @@ public sealed partial class ObjectPool : Component, BaseModule
         spawnedToSubPool.TryAdd(go, subPool);
         return go;
     }
+
+    /// <summary>A destroyed object leaves the map at once, so its tree is not kept alive until the next restart.</summary>
+    internal void Forget(SceneObject _go) => spawnedToSubPool.Remove(_go);
 
     /// <summary>The sub-pool that handed out <paramref name="_spawned"/>, or null.</summary>
     public SubPool? SubPoolOf(SceneObject _spawned) => spawnedToSubPool.GetValueOrDefault(_spawned);

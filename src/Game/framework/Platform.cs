@@ -10,11 +10,12 @@ public static class Platform
 {
     private static Runtime? runtime;
 
-    /// <summary>The attached runtime; fails loudly when the game was never attached to one.</summary>
-    public static Runtime Runtime => runtime ?? throw new InvalidOperationException("the game is not attached to a runtime");
+    /// <summary>The attached runtime; fails loudly when the game was never attached to one or it has been shut down.</summary>
+    public static Runtime Runtime => IsAttached ? runtime! : throw new InvalidOperationException("the game is not attached to a runtime");
 
-    public static bool IsAttached => runtime is not null;
+    /// <summary>True while attached to a runtime that has not been shut down.</summary>
+    public static bool IsAttached => runtime is { IsShutDown: false };
 
-    /// <summary>Makes <paramref name="_runtime"/> the one the game's static operations use.</summary>
+    /// <summary>Makes <paramref name="_runtime"/> the one the game's static operations use; the client attaches its own runtime.</summary>
     public static void Attach(Runtime _runtime) => runtime = _runtime;
 }

@@ -13,15 +13,16 @@ public abstract class Singleton<T> : Component
     private static T? _instance;
 #pragma warning restore IDE1006
 
-    /// <summary>The registered instance, or null.</summary>
-    public static T? Ins => _instance;
+    /// <summary>The registered instance, or null; one whose runtime the game has left does not count.</summary>
+    public static T? Ins => _instance is { } instance && OfTheGame(instance) ? instance : null;
 
     /// <summary>True when this component is the registered instance.</summary>
     protected bool IsRegistered => ReferenceEquals(_instance, this);
 
     protected override void Awake()
     {
-        if (_instance is not null)
+        // A runtime dropped without a shutdown leaves its instance registered; only one of this runtime stands in the way.
+        if (Ins is { } registered && registered.SceneObject.Runtime == SceneObject.Runtime)
         {
             Runtime.Destroy(SceneObject);
             return;
@@ -29,6 +30,9 @@ public abstract class Singleton<T> : Component
 
         _instance = (T)this;
     }
+
+    private static bool OfTheGame(T _candidate) =>
+        _candidate.SceneObject.Runtime is { } runtime && (!Platform.IsAttached || runtime == Platform.Runtime);
 
     protected override void OnDestroy()
     {

@@ -34,6 +34,9 @@ public sealed class SubPool
 
     public PoolConfigArgs Config => poolConfigArgs;
 
+    /// <summary>The pool whose map lists this sub-pool's handed-out objects.</summary>
+    internal ObjectPool? Owner { get; init; }
+
     public SceneObject SpawnObject(SceneObject _template, Vector3 _position, Vector3 _rotation, Vector3 _scale, Transform? _parent = null)
     {
         SceneObject? go = null;
@@ -64,6 +67,11 @@ public sealed class SubPool
     {
         if (!_deSpawn.Exists())
         {
+            if (_deSpawn is not null)
+            {
+                Owner?.Forget(_deSpawn);
+            }
+
             return;
         }
 
@@ -76,13 +84,13 @@ public sealed class SubPool
         else if (!SpawnObjects.Contains(_deSpawn))
         {
             runtime.Log.Warning(_deSpawn.Name + "不在对象池中,将被销毁");
-            runtime.Destroy(_deSpawn);
+            Destroy(_deSpawn);
             return;
         }
         else if (poolConfigArgs.Capacity > 0 && DeSpawnObjects.Count >= poolConfigArgs.Capacity)
         {
             SpawnObjects.Remove(_deSpawn);
-            runtime.Destroy(_deSpawn);
+            Destroy(_deSpawn);
             return;
         }
         else
@@ -97,7 +105,7 @@ public sealed class SubPool
         if (_isDestroy)
         {
             DeSpawnObjects.Remove(_deSpawn);
-            runtime.Destroy(_deSpawn);
+            Destroy(_deSpawn);
         }
     }
 
@@ -122,7 +130,7 @@ public sealed class SubPool
         DeSpawnPool();
         foreach (var idle in DeSpawnObjects)
         {
-            runtime.Destroy(idle);
+            Destroy(idle);
         }
 
         DeSpawnObjects.Clear();
@@ -141,10 +149,17 @@ public sealed class SubPool
         {
             if (counter > poolConfigArgs.AutoLeftNum)
             {
-                runtime.Destroy(DeSpawnObjects[i]);
+                Destroy(DeSpawnObjects[i]);
                 DeSpawnObjects.RemoveAt(i);
             }
         }
+    }
+
+    /// <summary>Destroys a pooled object and drops it from the pool's map of handed-out objects.</summary>
+    private void Destroy(SceneObject _go)
+    {
+        Owner?.Forget(_go);
+        runtime.Destroy(_go);
     }
 
     private void OnSpawn(SceneObject _go)

@@ -10,6 +10,7 @@ namespace ClientZell;
 /// <remarks>
 /// Held time is scaled frame time, so slow motion slows the repeats. At most one repeat fires per
 /// frame; a long frame's surplus fires on the frames after it. A release over the button adds one click.
+/// Disabling the button forgets a press in progress.
 /// </remarks>
 public sealed class LongPressButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
@@ -39,6 +40,13 @@ public sealed class LongPressButton : Component, IPointerDownHandler, IPointerUp
     }
 
     public void OnPointerClick(PointerEventData _eventData) => m_OnClick.Invoke();
+
+    /// <summary>A disabled button misses the release, so it forgets the press rather than repeat on when enabled again.</summary>
+    protected override void OnDisable()
+    {
+        isPress = false;
+        timer = 0f;
+    }
 
     protected override void Update()
     {

@@ -5,6 +5,7 @@ using Engine.Animation.Humanoid;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
+using Engine.Tests.Animation;
 using Raylib_cs;
 
 namespace Engine.Desktop.Tests.Animation;
@@ -20,8 +21,8 @@ public sealed class HumanoidWindowTests
         Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);
         (string Clip, int Fatness)[] cast =
         [
-            (HumanoidClips.RUN, 0), (HumanoidClips.RUN_FAT, 360), (HumanoidClips.JUMP_WATER, 120),
-            (HumanoidClips.SWIM, 200), (HumanoidClips.SWIM_VICTORY, 300), (HumanoidClips.TREAD, 60),
+            (TestHumanoid.WALK, 0), (TestHumanoid.MARCH, 360), (TestHumanoid.WAVE, 120),
+            (TestHumanoid.WALK, 200), (TestHumanoid.MARCH, 300), (TestHumanoid.WAVE, 60),
         ];
         var path = Shoot("humanoid-motions.png", 1280, 540, 9f, (runtime, scene) =>
         {
@@ -29,12 +30,12 @@ public sealed class HumanoidWindowTests
             {
                 var controller = new AnimatorController();
                 controller.AddState(cast[i].Clip, Clip(cast[i].Clip));
-                var model = HumanoidBuilder.Build(cast[i].Clip, HumanoidLook.Runner, controller);
+                var model = HumanoidBuilder.Build(cast[i].Clip, TestHumanoid.Look, controller);
                 model.Fatness.Fatness = cast[i].Fatness;
                 model.Root.Transform.SetPositionAndRotation(new Vector3((i - 2.5f) * 1.4f, 0f, 0f), Euler.ToRotation(0f, 35f, 0f));
-                if (cast[i].Clip == HumanoidClips.SWIM)
+                if (i == 3)
                 {
-                    // Arms reaching as the swimming arms' targets would hold them: one ahead, one back.
+                    // Arms reaching for targets held by the chest: one ahead, one back.
                     ReachTo(model, HumanoidBones.UPPER_ARM_L, HumanoidBones.LOWER_ARM_L, HumanoidBones.HAND_L, new Vector3(0f, 0.1f, 0.4f));
                     ReachTo(model, HumanoidBones.UPPER_ARM_R, HumanoidBones.LOWER_ARM_R, HumanoidBones.HAND_R, new Vector3(0f, -0.4f, -0.1f));
                 }
@@ -49,7 +50,7 @@ public sealed class HumanoidWindowTests
     public void FullFatness_DrawsAMuchWiderShirtThanLean()
     {
         Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);
-        var look = HumanoidLook.Runner with { Shirt = Rgba.FromHex("#FF0000"), Shorts = Rgba.FromHex("#0000FF") };
+        var look = TestHumanoid.Look with { Shirt = Rgba.FromHex("#FF0000"), Shorts = Rgba.FromHex("#0000FF") };
         var path = Shoot("humanoid-fatness.png", 800, 600, 5f, (runtime, scene) =>
         {
             for (var i = 0; i < 2; i++)
@@ -98,12 +99,9 @@ public sealed class HumanoidWindowTests
 
     private static AnimationClip Clip(string name) => name switch
     {
-        HumanoidClips.RUN => HumanoidClips.Run(),
-        HumanoidClips.RUN_FAT => HumanoidClips.RunFat(),
-        HumanoidClips.JUMP_WATER => HumanoidClips.JumpWater(),
-        HumanoidClips.SWIM => HumanoidClips.Swim(),
-        HumanoidClips.SWIM_VICTORY => HumanoidClips.SwimVictory(),
-        _ => HumanoidClips.Tread(),
+        TestHumanoid.WALK => TestHumanoid.Walk(),
+        TestHumanoid.MARCH => TestHumanoid.March(),
+        _ => TestHumanoid.Wave(),
     };
 
     private static string Shoot(string file, int width, int height, float distance, Action<Runtime, Scene.Scene> build)

@@ -30,7 +30,7 @@ public sealed class FatnessControlTests
     [Fact]
     public void Humanoid_AtFullFatness_HasABellyTwiceAsWide_AndThickerTorsoAndLimbs_HangingOutsideIt()
     {
-        var model = HumanoidBuilder.Build("Runner", HumanoidLook.Runner);
+        var model = HumanoidBuilder.Build("Runner", TestHumanoid.Look);
         var meshes = model.Fatness.Parts.ToDictionary(p => p.Part.SceneObject.Name, p => p.Part);
         var joints = AllBones(model).ToDictionary(b => b, b => b.LocalPosition);
         var lean = meshes.ToDictionary(m => m.Key, m => m.Value.LocalScale);
@@ -67,7 +67,7 @@ public sealed class FatnessControlTests
     [Fact]
     public void InstantiatedHumanoid_KeepsItsFatnessAndWidensOnlyItsOwnParts()
     {
-        var template = HumanoidBuilder.Build("Swimmer", HumanoidLook.Runner).Root;
+        var template = HumanoidBuilder.Build("Swimmer", TestHumanoid.Look).Root;
         template.GetComponent<FatnessControl>()!.Fatness = 100;
         var world = new TestWorld();
         var copy = world.Runtime.Instantiate(template);

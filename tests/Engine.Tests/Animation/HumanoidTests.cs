@@ -12,14 +12,13 @@ public sealed class HumanoidTests
 {
     private static readonly Func<AnimationClip>[] allClips =
     [
-        HumanoidClips.Idle, HumanoidClips.Run, HumanoidClips.RunFat, HumanoidClips.JumpWater,
-        HumanoidClips.Swim, HumanoidClips.SwimVictory, HumanoidClips.Fail, HumanoidClips.Tread,
+        TestHumanoid.Walk, TestHumanoid.March, TestHumanoid.Wave,
     ];
 
     [Fact]
     public void Model_HasEveryBone_StandsOnItsOriginFacingForward_AndIsDrawnWithMeshes()
     {
-        var model = HumanoidBuilder.Build("Runner", HumanoidLook.Runner);
+        var model = HumanoidBuilder.Build("Runner", TestHumanoid.Look);
         Assert.Equal("Runner", model.Root.Name);
         Assert.NotNull(model.Animator);
         Assert.InRange(model.Bone(HumanoidBones.HEAD).Position.Y, 1.3f, 1.6f);
@@ -41,7 +40,7 @@ public sealed class HumanoidTests
             var controller = new AnimatorController();
             controller.AddState(clip.Name, clip);
             var world = new TestWorld();
-            var model = HumanoidBuilder.Build("Model", HumanoidLook.Runner, controller);
+            var model = HumanoidBuilder.Build("Model", TestHumanoid.Look, controller);
             world.Runtime.AddToScene(model.Root);
             var rest = model.Bone(HumanoidBones.HAND_R).Position;
 
@@ -53,12 +52,12 @@ public sealed class HumanoidTests
     }
 
     [Fact]
-    public void Run_SwingsTheLegsInOpposition()
+    public void Walk_SwingsTheLegsInOpposition()
     {
         var controller = new AnimatorController();
-        controller.AddState(HumanoidClips.RUN, HumanoidClips.Run());
+        controller.AddState(TestHumanoid.WALK, TestHumanoid.Walk());
         var world = new TestWorld();
-        var model = HumanoidBuilder.Build("Model", HumanoidLook.Runner, controller);
+        var model = HumanoidBuilder.Build("Model", TestHumanoid.Look, controller);
         world.Runtime.AddToScene(model.Root);
 
         world.Frame(0.001f);
@@ -73,9 +72,9 @@ public sealed class HumanoidTests
     public void SwimmingArms_FollowTargetsCirclingTheShoulders()
     {
         var controller = new AnimatorController();
-        controller.AddState(HumanoidClips.SWIM, HumanoidClips.Swim());
+        controller.AddState(TestHumanoid.WALK, TestHumanoid.Walk());
         var world = new TestWorld();
-        var model = HumanoidBuilder.Build("Swimmer", HumanoidLook.Runner, controller);
+        var model = HumanoidBuilder.Build("Swimmer", TestHumanoid.Look, controller);
         world.Runtime.AddToScene(model.Root);
         var arms = new List<(Transform Target, Transform Hand, Transform Shoulder)>();
         foreach (var (upper, lower, hand) in new[]

@@ -124,6 +124,25 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void NaNVolume_IsRefusedWithAWarningNamingTheObject_AndNeverReachesTheDevice()
+    {
+        var source = NewSource(volume: 0.5f);
+        source.Clip = music;
+        source.Loop = true;
+        source.Play();
+
+        source.Volume = float.NaN;
+        source.PlayOneShot(click, float.NaN);
+
+        Assert.Equal(0.5f, source.Volume);
+        Assert.Empty(backend.VolumeChanges);
+        Assert.Equal([0.5f], backend.Playing.Select(v => v.Volume));
+        var warnings = world.Log.Messages(Logging.LogLevel.Warning).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.All(warnings, w => Assert.Contains($"'{source.SceneObject.Name}'", w, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Stop_EndsClipAndOneShots()
     {
         var source = NewSource();

@@ -13,6 +13,11 @@ public sealed class SceneLoadTests
         {
             r.RegisterScene("Main", s => { r.AddToScene(new SceneObject("main-object"), s); events.Add("built Main"); });
             r.RegisterScene("Empty", _ => events.Add("built Empty"));
+            r.RegisterScene("Broken", _ =>
+            {
+                events.Add("built Broken");
+                throw new InvalidOperationException("the builder broke");
+            });
         });
         world.Runtime.SceneLoaded += (scene, mode) => events.Add($"loaded {scene.Name} {mode}");
     }
@@ -50,6 +55,20 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
+    public void ThrowingBuilder_IsAnErrorNamingTheScene_TheLoadIsDropped_AndTheFrameGoesOn()
+    {
+        var updates = world.Runtime.CreateObject("counter").AddComponent<UpdateCounter>();
+        world.Runtime.KeepAlive(updates.SceneObject);
+        world.Runtime.LoadScene("Broken");
+        world.Runtime.LoadScene("Empty");
+        world.Host.Step(3, 1f / 60f);
+
+        Assert.Equal(["built Broken", "built Empty", "loaded Empty Single"], events);
+        Assert.Contains(world.Errors, e => e.Contains("'Broken'", StringComparison.Ordinal) && e.Contains("the builder broke", StringComparison.Ordinal));
+        Assert.Equal(3, updates.Count);
+    }
+
+    [Fact]
     public void AdditiveLoad_KeepsTheLoadedScenes()
     {
         world.Runtime.LoadScene("Main");
@@ -68,5 +87,12 @@ public sealed class SceneLoadTests
         world.Frame();
         Assert.Contains(world.Errors, e => e.Contains("'Nowhere'", StringComparison.Ordinal));
         Assert.True(obj.Exists());
+    }
+
+    private sealed class UpdateCounter : Component
+    {
+        public int Count { get; private set; }
+
+        protected internal override void Update() => Count++;
     }
 }

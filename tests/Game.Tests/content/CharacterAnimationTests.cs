@@ -16,7 +16,7 @@ public sealed class CharacterAnimationTests
         runtime.RegisterScene("Stage", static _ => { });
         runtime.StartWith("Stage");
         host = new HeadlessHost(runtime);
-        var model = HumanoidBuilder.Build("Model", HumanoidLook.Runner, CharacterAnimation.BuildPlayerController());
+        var model = HumanoidBuilder.Build("Model", CharacterLooks.Runner, CharacterAnimation.BuildPlayerController());
         runtime.AddToScene(model.Root);
         animator = model.Animator;
     }

@@ -15,7 +15,10 @@ public sealed class DayRolloverTests
         return (world, days);
     }
 
-    private static long MidnightAfter(DateTime local) => STimeModule.TimeToStamp(local.Date.AddDays(1));
+    private static long MidnightAfter(DateTime local) => Stamp(local.Date.AddDays(1));
+
+    // Worked out at the worlds' own offset: stamps written before a world starts meet no runtime's clock.
+    private static long Stamp(DateTime local) => new DateTimeOffset(local, TimeSpan.FromHours(8)).ToUnixTimeSeconds();
 
     [Fact]
     public void FirstLaunch_AnnouncesOnceAboutASecondIn_AndStoresTheComingMidnight()
@@ -86,7 +89,7 @@ public sealed class DayRolloverTests
     {
         var store = new MemoryPreferenceStore();
         var midnight = new DateTime(2026, 12, 24);
-        store.SetString("Tomorrow_00_00_00", STimeModule.TimeToStamp(midnight).ToString(System.Globalization.CultureInfo.CurrentCulture));
+        store.SetString("Tomorrow_00_00_00", Stamp(midnight).ToString(System.Globalization.CultureInfo.CurrentCulture));
         var (world, days) = Start(store, midnight);
         using (world)
         {

@@ -139,6 +139,28 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
+    public void DestroyedObjects_LeaveTheMapOfHandedOutObjects_ReturnedLiveOnesStay()
+    {
+        var pool = Client.Ins!.ObjectPool;
+        var kept = ObjectPool.Spawn("Effects/Spark", new PoolConfigArgs { Capacity = 1, AutoLeftNum = 0 })!;
+        var overCapacity = ObjectPool.Spawn("Effects/Spark")!;
+        var withDestroy = ObjectPool.Spawn("Effects/Spark")!;
+        ObjectPool.DeSpawn(kept);
+        ObjectPool.DeSpawn(overCapacity);
+        ObjectPool.DeSpawn(withDestroy, true);
+        world.Frame();
+        Assert.False(overCapacity.Exists() || withDestroy.Exists());
+        Assert.Null(pool.SubPoolOf(overCapacity));
+        Assert.Null(pool.SubPoolOf(withDestroy));
+        Assert.Same(PoolOf("Effects/Spark"), pool.SubPoolOf(kept));
+
+        world.Clock.Advance(TimeSpan.FromSeconds(31));
+        world.Frames(4, 1f);
+        Assert.False(kept.Exists(), "auto-destroyed");
+        Assert.Null(pool.SubPoolOf(kept));
+    }
+
+    [Fact]
     public void AutoDestroy_After30SecondsWithoutSpawn_KeepsAutoLeftNum()
     {
         var objects = Enumerable.Range(0, 3).Select(_ => ObjectPool.Spawn("Effects/Spark", new PoolConfigArgs { AutoLeftNum = 1 })!).ToList();

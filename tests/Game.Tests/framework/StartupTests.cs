@@ -168,6 +168,37 @@ public sealed class StartupTests
         Assert.Equal(5, first!.Modules.Count);
     }
 
+    [Fact]
+    public void RuntimeDroppedWithoutShutdown_LeavesNothingForTheNextGame()
+    {
+        // As a test whose set-up threw after start-up would leave it.
+        var dropped = new GameWorld();
+        var stale = Client.Ins!;
+        Assert.Null(Record.Exception(() => dropped.Frame()));
+
+        using var world = new GameWorld();
+        var client = Client.Ins;
+        Assert.NotNull(client);
+        Assert.NotSame(stale, client);
+        Assert.Same(world.Runtime, client.SceneObject.Runtime);
+        Assert.True(client.SceneObject.Exists());
+        Assert.Same(world.Runtime, Platform.Runtime);
+        Assert.Same(world.Runtime, UIManager.Ins!.SceneObject.Runtime);
+        world.Frame();
+        Assert.Equal("Main", world.Runtime.ActiveScene.Name);
+        Assert.Equal(GameState.WaitStart, Client.Ins!.LevelModule.GameState);
+    }
+
+    [Fact]
+    public void AfterShutdown_ThePlatformIsNoLongerAttached()
+    {
+        var world = new GameWorld();
+        Assert.True(Platform.IsAttached);
+        world.Dispose();
+        Assert.False(Platform.IsAttached);
+        Assert.Throws<InvalidOperationException>(() => Platform.Runtime);
+    }
+
     [Theory]
     [InlineData("[1, 2]", "line 1, position 1")]
     [InlineData("\n  \"text\"", "line 2, position 3")]

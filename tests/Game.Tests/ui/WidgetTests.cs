@@ -82,6 +82,25 @@ public sealed class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void LongPressButton_DisabledWhileHeld_ForgetsThePress()
+    {
+        var button = Element("Hold");
+        button.AddComponent<Image>();
+        var calls = 0;
+        var longPress = button.AddComponent<LongPressButton>();
+        longPress.OnClick.AddListener(() => calls++);
+        var press = Now + (FRAME * 0.5);
+        world.Input.Press(press, centre).ReleaseAt(press + 0.8);
+        world.Frames(30, FRAME);
+        longPress.Enabled = false;
+        world.Frames(60, FRAME);
+        longPress.Enabled = true;
+        world.Frames(120, FRAME);
+
+        Assert.Equal(0, calls);
+    }
+
+    [Fact]
     public void UIButtonScale_ReleasedEarly_StopsTheShrinkWhereItIs_AndTweensBackFromThere()
     {
         var button = Element("Scaled");

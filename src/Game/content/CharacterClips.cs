@@ -1,11 +1,11 @@
+using Engine.Animation;
+using Engine.Animation.Humanoid;
 using Engine.Maths;
 using static Engine.Animation.ClipCurves;
 using B = Engine.Animation.Humanoid.HumanoidBones;
 
-namespace Engine.Animation.Humanoid;
-
 /// <summary>
-/// Motions for characters made by <see cref="HumanoidBuilder"/>. Each call makes a new clip;
+/// The game's motions for characters made by <see cref="HumanoidBuilder"/>. Each call makes a new clip;
 /// build them once per controller and share the controller.
 /// </summary>
 /// <remarks>
@@ -14,7 +14,7 @@ namespace Engine.Animation.Humanoid;
 /// turn about z carries +x toward +y, lifting the right arm sideways (the left one needs a negative angle).
 /// No clip moves the model object itself, which stays free for the game to place.
 /// </remarks>
-public static class HumanoidClips
+public static class CharacterClips
 {
     public const string IDLE = "Idle";
     public const string RUN = "Run";
