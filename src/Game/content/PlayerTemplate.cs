@@ -32,7 +32,7 @@ public static class PlayerTemplate
         var fat = root.AddComponent<PlayerFat>();
         var ani = root.AddComponent<PlayerAni>();
 
-        var model = HumanoidBuilder.Build(MODEL_NAME, HumanoidLook.Runner, CharacterAnimation.BuildPlayerController());
+        var model = HumanoidBuilder.Build(MODEL_NAME, CharacterLooks.Runner, CharacterAnimation.BuildPlayerController());
         model.Root.Transform.SetParent(root.Transform, keepWorldPose: false);
         ani.Animator = model.Animator;
         fat.FatControl = model.Fatness;
