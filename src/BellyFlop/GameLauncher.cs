@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Audio;
@@ -15,17 +16,38 @@ namespace BellyFlop;
 internal static class GameLauncher
 {
     private const float HEADLESS_FRAME_SECONDS = 1f / 60f;
+    private const string DATA_FOLDER_NAME = "belly-flop";
 
-    public static int Run(LaunchOptions options)
+    /// <summary>The exit code of a program whose content folder is missing: it cannot run as installed.</summary>
+    public const int MISSING_CONTENT_EXIT_CODE = 2;
+
+    public static int Run(LaunchOptions options, Log log)
     {
-        var log = new Log();
-        log.AddSink(new ConsoleLogSink());
-        var dataFolder = options.DataDir ?? FilePreferenceStore.DefaultDataFolder("belly-flop");
+        if (options.Headless && options.Frames == 0)
+        {
+            return OptionError.Report(log, OptionError.Message("--headless", null, "needs --frames N: there is no window to close"));
+        }
+
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            return OptionError.Report(log, OptionError.Message("--screenshot", options.ScreenshotPath, "needs the window: leave out --headless"));
+        }
+
+        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        if (ContentProblem(contentRoot) is { } problem)
+        {
+            log.Error(problem);
+            return MISSING_CONTENT_EXIT_CODE;
+        }
+
+        // Stored numbers are read back under whatever locale the machine has next time.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var runtime = new Runtime(new RuntimeOptions
         {
             Log = log,
-            Preferences = new FilePreferenceStore(dataFolder, log),
-            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+            Preferences = OpenPreferences(options.DataDir, FilePreferenceStore.DefaultDataFolder(DATA_FOLDER_NAME), log),
+            ContentRoot = contentRoot,
             Seed = options.Seed,
             FirstSceneName = options.Scene,
         });
@@ -34,21 +56,34 @@ internal static class GameLauncher
         return options.Headless ? RunHeadless(runtime, options) : RunDesktop(runtime, options);
     }
 
+    /// <summary>What is wrong with the content folder at <paramref name="contentRoot"/>, or null when it is a folder.</summary>
+    internal static string? ContentProblem(string contentRoot) => Directory.Exists(contentRoot)
+        ? null
+        : $"the content folder '{contentRoot}' is missing or is not a folder: the program is incomplete, build or install it again";
+
+    /// <summary>
+    /// The preference file in <paramref name="dataDir"/>, else in <paramref name="defaultFolder"/>;
+    /// preferences in memory, with a warning, when there is neither.
+    /// </summary>
+    internal static IPreferenceStore OpenPreferences(string? dataDir, string? defaultFolder, Log log)
+    {
+        if ((dataDir ?? defaultFolder) is { } folder)
+        {
+            return new FilePreferenceStore(folder, log);
+        }
+
+        log.Warning("no absolute home folder (HOME) and no XDG_DATA_HOME: preferences are kept in memory for this run only; give --data-dir DIR to keep them");
+        return new MemoryPreferenceStore();
+    }
+
     private static int RunHeadless(Runtime runtime, LaunchOptions options)
     {
-        if (options.Frames == 0)
+        var host = new HeadlessHost(runtime);
+        using (new StopSignals(host.RequestStop))
         {
-            runtime.Log.Error("headless runs need --frames N: there is no window to close");
-            return 2;
+            host.Step(options.Frames, HEADLESS_FRAME_SECONDS);
         }
 
-        if (options.ScreenshotPath is not null)
-        {
-            runtime.Log.Error("--screenshot needs the window: leave out --headless");
-            return 2;
-        }
-
-        new HeadlessHost(runtime).Step(options.Frames, HEADLESS_FRAME_SECONDS);
         runtime.Shutdown();
         return 0;
     }
@@ -67,6 +102,7 @@ internal static class GameLauncher
             ScreenshotPath = options.ScreenshotPath,
         });
         AttachDesktop(host);
+        using var signals = new StopSignals(host.RequestStop);
         return host.Run();
     }
 
