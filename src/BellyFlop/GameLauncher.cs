@@ -40,6 +40,7 @@ internal static class GameLauncher
             return MISSING_CONTENT_EXIT_CODE;
         }
 
+        using var signals = new StopSignals();
         // Stored numbers are read back under whatever locale the machine has next time.
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -53,7 +54,7 @@ internal static class GameLauncher
         });
         GameContent.Register(runtime);
         runtime.StartWith(options.Scene);
-        return options.Headless ? RunHeadless(runtime, options) : RunDesktop(runtime, options);
+        return options.Headless ? RunHeadless(runtime, options, signals) : RunDesktop(runtime, options, signals);
     }
 
     /// <summary>What is wrong with the content folder at <paramref name="contentRoot"/>, or null when it is a folder.</summary>
@@ -76,21 +77,18 @@ internal static class GameLauncher
         return new MemoryPreferenceStore();
     }
 
-    private static int RunHeadless(Runtime runtime, LaunchOptions options)
+    private static int RunHeadless(Runtime runtime, LaunchOptions options, StopSignals signals)
     {
         var host = new HeadlessHost(runtime);
-        using (new StopSignals(host.RequestStop))
-        {
-            host.Step(options.Frames, HEADLESS_FRAME_SECONDS);
-        }
-
+        signals.Attach(host.RequestStop);
+        host.Step(options.Frames, HEADLESS_FRAME_SECONDS);
         runtime.Shutdown();
         return 0;
     }
 
     // Kept apart so a headless run never touches the window code or the native library.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunDesktop(Runtime runtime, LaunchOptions options)
+    private static int RunDesktop(Runtime runtime, LaunchOptions options, StopSignals signals)
     {
         var host = new DesktopHost(runtime, new DesktopOptions
         {
@@ -102,7 +100,7 @@ internal static class GameLauncher
             ScreenshotPath = options.ScreenshotPath,
         });
         AttachDesktop(host);
-        using var signals = new StopSignals(host.RequestStop);
+        signals.Attach(host.RequestStop);
         return host.Run();
     }
 

@@ -12,7 +12,6 @@ internal static class LaunchCommand
         var headless = new Option<bool>("--headless")
         {
             Description = "Run without a window and with silent audio (needs --frames).",
-            CustomParser = OptionValues.Switch,
         };
         var frames = new Option<int>("--frames")
         {

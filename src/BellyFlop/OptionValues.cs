@@ -9,14 +9,6 @@ internal static class OptionValues
     /// <summary>A larger window side makes the X library abort.</summary>
     public const int MAX_WINDOW_SIDE = 16384;
 
-    /// <summary>A switch: present alone means on; "true" or "false" may follow it.</summary>
-    public static bool Switch(ArgumentResult result) => result.Tokens.Count == 0 || OptionError.ValueOf(result).ToUpperInvariant() switch
-    {
-        "TRUE" => true,
-        "FALSE" => false,
-        _ => OptionError.Reject<bool>(result, "takes no value (or true or false)"),
-    };
-
     public static Func<ArgumentResult, int> WholeNumber(int min, int max) => result =>
         int.TryParse(OptionError.ValueOf(result), NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max
             ? value
