@@ -138,6 +138,7 @@ public sealed partial class ProgramTests
     {
         Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);
         var path = WindowWorld.ShotPath($"program-{width}x{height}");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.Delete(path);
 
         var (code, output) = RunProgram($"--frames 60 --screenshot {path} {extra}", Environment.GetEnvironmentVariable("DISPLAY"));
