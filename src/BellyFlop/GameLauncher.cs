@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Audio;
@@ -15,47 +16,79 @@ namespace BellyFlop;
 internal static class GameLauncher
 {
     private const float HEADLESS_FRAME_SECONDS = 1f / 60f;
+    private const string DATA_FOLDER_NAME = "belly-flop";
 
-    public static int Run(LaunchOptions options)
+    /// <summary>The exit code of a program whose content folder is missing: it cannot run as installed.</summary>
+    public const int MISSING_CONTENT_EXIT_CODE = 2;
+
+    public static int Run(LaunchOptions options, Log log)
     {
-        var log = new Log();
-        log.AddSink(new ConsoleLogSink());
-        var dataFolder = options.DataDir ?? FilePreferenceStore.DefaultDataFolder("belly-flop");
+        if (options.Headless && options.Frames == 0)
+        {
+            return OptionError.Report(log, OptionError.Message("--headless", null, "needs --frames N: there is no window to close"));
+        }
+
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            return OptionError.Report(log, OptionError.Message("--screenshot", options.ScreenshotPath, "needs the window: leave out --headless"));
+        }
+
+        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        if (ContentProblem(contentRoot) is { } problem)
+        {
+            log.Error(problem);
+            return MISSING_CONTENT_EXIT_CODE;
+        }
+
+        using var signals = new StopSignals();
+        // Stored numbers are read back under whatever locale the machine has next time.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var runtime = new Runtime(new RuntimeOptions
         {
             Log = log,
-            Preferences = new FilePreferenceStore(dataFolder, log),
-            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+            Preferences = OpenPreferences(options.DataDir, FilePreferenceStore.DefaultDataFolder(DATA_FOLDER_NAME), log),
+            ContentRoot = contentRoot,
             Seed = options.Seed,
             FirstSceneName = options.Scene,
         });
         GameContent.Register(runtime);
         runtime.StartWith(options.Scene);
-        return options.Headless ? RunHeadless(runtime, options) : RunDesktop(runtime, options);
+        return options.Headless ? RunHeadless(runtime, options, signals) : RunDesktop(runtime, options, signals);
     }
 
-    private static int RunHeadless(Runtime runtime, LaunchOptions options)
+    /// <summary>What is wrong with the content folder at <paramref name="contentRoot"/>, or null when it is a folder.</summary>
+    internal static string? ContentProblem(string contentRoot) => Directory.Exists(contentRoot)
+        ? null
+        : $"the content folder '{contentRoot}' is missing or is not a folder: the program is incomplete, build or install it again";
+
+    /// <summary>
+    /// The preference file in <paramref name="dataDir"/>, else in <paramref name="defaultFolder"/>;
+    /// preferences in memory, with a warning, when there is neither.
+    /// </summary>
+    internal static IPreferenceStore OpenPreferences(string? dataDir, string? defaultFolder, Log log)
     {
-        if (options.Frames == 0)
+        if ((dataDir ?? defaultFolder) is { } folder)
         {
-            runtime.Log.Error("headless runs need --frames N: there is no window to close");
-            return 2;
+            return new FilePreferenceStore(folder, log);
         }
 
-        if (options.ScreenshotPath is not null)
-        {
-            runtime.Log.Error("--screenshot needs the window: leave out --headless");
-            return 2;
-        }
+        log.Warning("no absolute home folder (HOME) and no XDG_DATA_HOME: preferences are kept in memory for this run only; give --data-dir DIR to keep them");
+        return new MemoryPreferenceStore();
+    }
 
-        new HeadlessHost(runtime).Step(options.Frames, HEADLESS_FRAME_SECONDS);
+    private static int RunHeadless(Runtime runtime, LaunchOptions options, StopSignals signals)
+    {
+        var host = new HeadlessHost(runtime);
+        signals.Attach(host.RequestStop);
+        host.Step(options.Frames, HEADLESS_FRAME_SECONDS);
         runtime.Shutdown();
         return 0;
     }
 
     // Kept apart so a headless run never touches the window code or the native library.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunDesktop(Runtime runtime, LaunchOptions options)
+    private static int RunDesktop(Runtime runtime, LaunchOptions options, StopSignals signals)
     {
         var host = new DesktopHost(runtime, new DesktopOptions
         {
@@ -67,6 +100,7 @@ internal static class GameLauncher
             ScreenshotPath = options.ScreenshotPath,
         });
         AttachDesktop(host);
+        signals.Attach(host.RequestStop);
         return host.Run();
     }
 

@@ -25,6 +25,7 @@ public sealed class DesktopHost
     private readonly DesktopOptions options;
     private readonly List<IWorldPass> pendingWorldPasses = [];
     private readonly List<IScreenPass> pendingScreenPasses = [];
+    private volatile bool stopRequested;
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
     {
@@ -76,6 +77,9 @@ public sealed class DesktopHost
             Renderer.AddScreenPass(pass);
         }
     }
+
+    /// <summary>Ends the run as closing the window does, after the frame that runs now; may be called from any thread.</summary>
+    public void RequestStop() => stopRequested = true;
 
     /// <summary>Opens the window and runs until it closes; returns the process exit code.</summary>
     /// <returns>0 after a clean run; 3 without a usable display (nothing native was touched); 1 when the screenshot failed.</returns>
@@ -191,7 +195,7 @@ public sealed class DesktopHost
         var frameSeconds = 1f / 60f;
         while (true)
         {
-            var closing = Raylib.WindowShouldClose() || Runtime.IsQuitRequested;
+            var closing = Raylib.WindowShouldClose() || stopRequested || Runtime.IsQuitRequested;
             var lastFrame = options.Frames > 0 && renderer.FramesDrawn == options.Frames - 1;
             if (closing && options.ScreenshotPath is not null && options.Frames == 0)
             {

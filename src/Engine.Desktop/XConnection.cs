@@ -5,12 +5,21 @@ namespace Engine.Desktop;
 /// <summary>
 /// A client connection to the X display, held while the window opens. It shows that the server
 /// takes this process as a client (a socket can answer and still refuse us, for want of
-/// authorisation), and it keeps a server whose last client just left from resetting under the
-/// new window: raylib does not survive either.
+/// authorisation) and can serve OpenGL (the GLX extension and an RGBA double-buffered visual),
+/// and it keeps a server whose last client just left from resetting under the new window:
+/// raylib survives none of these.
 /// </summary>
 internal sealed partial class XConnection : IDisposable
 {
     private const string LIBRARY = "libX11.so.6";
+    private const string GL_LIBRARY = "libGL.so.1";
+
+    // glXChooseVisual attributes: RGBA, double-buffered, at least one bit of each colour.
+    private const int GLX_RGBA = 4;
+    private const int GLX_DOUBLEBUFFER = 5;
+    private const int GLX_RED_SIZE = 8;
+    private const int GLX_GREEN_SIZE = 9;
+    private const int GLX_BLUE_SIZE = 10;
 
     private nint display;
 
@@ -37,12 +46,49 @@ internal sealed partial class XConnection : IDisposable
                 return null;
             }
 
-            return new XConnection(handle);
+            var connection = new XConnection(handle);
+            problem = connection.OpenGLProblem();
+            if (problem is not null)
+            {
+                connection.Dispose();
+                return null;
+            }
+
+            return connection;
         }
-        catch (DllNotFoundException)
+        catch (DllNotFoundException e)
         {
-            problem = DisplayCheck.Advice("the X library (libX11) is not installed");
+            problem = DisplayCheck.Advice(e.Message.Contains(GL_LIBRARY, StringComparison.Ordinal)
+                ? $"the OpenGL library ({GL_LIBRARY}) is not installed"
+                : "the X library (libX11) is not installed");
             return null;
+        }
+    }
+
+    private string? OpenGLProblem()
+    {
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (XQueryExtension(display, "GLX", out _, out _, out _) == 0)
+        {
+            return DisplayCheck.Advice($"the display {name} has no GLX extension, so no OpenGL");
+        }
+
+        ReadOnlySpan<int> attributes = [GLX_RGBA, GLX_DOUBLEBUFFER, GLX_RED_SIZE, 1, GLX_GREEN_SIZE, 1, GLX_BLUE_SIZE, 1, 0];
+        var visual = ChooseVisual(display, XDefaultScreen(display), attributes);
+        if (visual == 0)
+        {
+            return DisplayCheck.Advice($"the display {name} has no visual for OpenGL (RGBA, double-buffered); is its depth 24 bits?");
+        }
+
+        _ = XFree(visual);
+        return null;
+    }
+
+    private static unsafe nint ChooseVisual(nint display, int screen, ReadOnlySpan<int> attributes)
+    {
+        fixed (int* list = attributes)
+        {
+            return GlXChooseVisual(display, screen, list);
         }
     }
 
@@ -60,4 +106,16 @@ internal sealed partial class XConnection : IDisposable
 
     [LibraryImport(LIBRARY)]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport(LIBRARY, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+
+    [LibraryImport(LIBRARY)]
+    private static partial int XDefaultScreen(nint display);
+
+    [LibraryImport(LIBRARY)]
+    private static partial int XFree(nint data);
+
+    [LibraryImport(GL_LIBRARY, EntryPoint = "glXChooseVisual")]
+    private static unsafe partial nint GlXChooseVisual(nint display, int screen, int* attributes);
 }

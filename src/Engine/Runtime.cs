@@ -187,7 +187,7 @@ public sealed partial class Runtime
             }
         }
 
-        Preferences.Save();
+        Preferences.Close();
         for (var i = systems.Count - 1; i >= 0; i--)
         {
             (systems[i] as IDisposable)?.Dispose();

@@ -186,6 +186,10 @@ public sealed class DesktopHostWindowTests
         {
         }
 
+        public void Close()
+        {
+        }
+
         public void Save()
         {
             if (!failed)

@@ -1,3 +1,5 @@
+using System.Net.Sockets;
+
 namespace Engine.Desktop.Tests;
 
 public sealed class DisplayCheckTests
@@ -15,6 +17,21 @@ public sealed class DisplayCheckTests
         Assert.NotNull(problem);
         Assert.Contains(what, problem, StringComparison.Ordinal);
         Assert.Contains("--headless", problem, StringComparison.Ordinal);
+        Assert.Contains("xvfb-run", problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Problem_DisplayThatAcceptsButNeverReplies_IsFoundWithinTheTimeLimit()
+    {
+        var number = Random.Shared.Next(20000, 30000);
+        using var silent = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        silent.Bind(new UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{number}"));
+        silent.Listen(4);
+
+        var problem = DisplayCheck.Problem($":{number}", TimeSpan.FromMilliseconds(200));
+
+        Assert.NotNull(problem);
+        Assert.Contains($"the display :{number} takes connections but does not reply", problem, StringComparison.Ordinal);
         Assert.Contains("xvfb-run", problem, StringComparison.Ordinal);
     }
 

@@ -1,12 +1,15 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Desktop.Tests;
 
 /// <summary>The game's executable, run as a process the way a player or a script runs it.</summary>
 [Collection(WindowCollection.NAME)]
-public sealed class ProgramTests
+public sealed partial class ProgramTests
 {
+    private const string STARTED_LINE = "Client初始化完成!!!";
+
     [Theory]
     [InlineData("--size 10")]
     [InlineData("--size 0x960")]
@@ -16,8 +19,70 @@ public sealed class ProgramTests
     public void Run_BadOption_ExitsWithAnErrorNamingIt(string arguments)
     {
         var (code, output) = RunProgram(arguments, display: null);
-        Assert.NotEqual(0, code);
-        Assert.Contains(arguments.Split(' ')[0] + " must", output, StringComparison.Ordinal);
+        Assert.True(code == 2, output);
+        var parts = arguments.Split(' ');
+        Assert.Contains($"{parts[0]} '{parts[1]}': must", output, StringComparison.Ordinal);
+        Assert.DoesNotContain(" at ", output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(1, "SIGHUP")]
+    [InlineData(2, "SIGINT")]
+    [InlineData(15, "SIGTERM")]
+    public void Run_StopSignal_EndsTheRunCleanly(int signal, string name)
+    {
+        var dataFolder = Path.Combine(Path.GetTempPath(), "belly-flop-signal-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var process = Process.Start(ProgramStart($"--headless --frames 2000000000 --data-dir {dataFolder}", display: null))!;
+            var output = new List<string>();
+            while (process.StandardOutput.ReadLine() is { } line)
+            {
+                output.Add(line);
+                if (line.Contains(STARTED_LINE, StringComparison.Ordinal))
+                {
+                    break;
+                }
+            }
+
+            Assert.Equal(0, Kill(process.Id, signal));
+            output.Add(process.StandardOutput.ReadToEnd());
+            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), $"{name} did not end the run");
+            Assert.True(process.ExitCode == 0, $"{name}: exit {process.ExitCode}: {string.Join('\n', output)}{process.StandardError.ReadToEnd()}");
+            // The shutdown's save ran: the store's file is whole and holds the game's entries.
+            Assert.Contains("\"Coin\"", File.ReadAllText(Path.Combine(dataFolder, "prefs.json")), StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (Directory.Exists(dataFolder))
+            {
+                Directory.Delete(dataFolder, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
+    public void Run_StandardOutputOnAFullDevice_StillRunsToTheEnd()
+    {
+        var (code, output) = RunProgram("--headless --frames 5", display: null, outputTo: "/dev/full");
+        Assert.True(code == 0, output);
+    }
+
+    [SkippableTheory]
+    [InlineData("-extension GLX", "has no GLX extension")]
+    [InlineData("-screen 0 640x480x8", "has no")]
+    public void Run_DisplayThatCannotServeOpenGL_SaysWhatIsMissingAndExits3(string serverArguments, string missing)
+    {
+        var xvfb = TestDisplay.FindOnPath("Xvfb");
+        Skip.If(xvfb is null, "Xvfb is needed for a display without OpenGL");
+        using var server = PrivateXServer.Start(xvfb!, serverArguments);
+        Skip.If(server is null, "Xvfb did not start");
+
+        var (code, output) = RunProgram("--frames 5", $":{server!.Display}");
+
+        Assert.True(code == 3, $"exit {code}: {output}");
+        Assert.Contains($"the display :{server.Display} {missing}", output, StringComparison.Ordinal);
+        Assert.Contains("xvfb-run", output, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -133,33 +198,16 @@ public sealed class ProgramTests
         return shades.Count;
     }
 
-    private static (int Code, string Output) RunProgram(string arguments, string? display, params (string Name, string Value)[] environment)
+    private static (int Code, string Output) RunProgram(string arguments, string? display, params (string Name, string Value)[] environment) =>
+        RunProgram(arguments, display, outputTo: null, environment);
+
+    private static (int Code, string Output) RunProgram(string arguments, string? display, string? outputTo, params (string Name, string Value)[] environment)
     {
         var dataFolder = Path.Combine(Path.GetTempPath(), "belly-flop-run-" + Guid.NewGuid().ToString("N"));
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "BellyFlop.dll"));
-        foreach (var argument in $"{arguments} --data-dir {dataFolder}".Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            start.ArgumentList.Add(argument);
-        }
-
+        var start = ProgramStart($"{arguments} --data-dir {dataFolder}", display, outputTo);
         foreach (var (name, value) in environment)
         {
             start.Environment[name] = value;
-        }
-
-        if (display is null)
-        {
-            start.Environment.Remove("DISPLAY");
-        }
-        else
-        {
-            start.Environment["DISPLAY"] = display;
         }
 
         try
@@ -183,4 +231,42 @@ public sealed class ProgramTests
             }
         }
     }
+
+    /// <summary>The program with <paramref name="arguments"/>; with <paramref name="outputTo"/>, its standard output goes to that file, through a shell.</summary>
+    private static ProcessStartInfo ProgramStart(string arguments, string? display, string? outputTo = null)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(outputTo is null ? dotnet : "/bin/sh")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        if (outputTo is not null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add($"exec \"$0\" \"$@\" > '{outputTo}'");
+            start.ArgumentList.Add(dotnet);
+        }
+
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "BellyFlop.dll"));
+        foreach (var argument in arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        if (display is null)
+        {
+            start.Environment.Remove("DISPLAY");
+        }
+        else
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
+        return start;
+    }
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
 }

@@ -6,6 +6,8 @@ namespace Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost
 {
+    private volatile bool stopRequested;
+
     public HeadlessHost(Runtime runtime)
     {
         Runtime = runtime;
@@ -13,14 +15,17 @@ public sealed class HeadlessHost
 
     public Runtime Runtime { get; }
 
-    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameSeconds"/> each, fewer when the game asks to quit.</summary>
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameSeconds"/> each, fewer when a stop is requested.</summary>
     public void Step(int frames, float frameSeconds = 1f / 60f)
     {
-        for (var i = 0; i < frames && !Runtime.IsQuitRequested; i++)
+        for (var i = 0; i < frames && !stopRequested && !Runtime.IsQuitRequested; i++)
         {
             Runtime.RunFrame(frameSeconds);
         }
     }
+
+    /// <summary>Ends <see cref="Step"/> after the frame that runs now; may be called from any thread.</summary>
+    public void RequestStop() => stopRequested = true;
 
     /// <summary>Runs frames at <paramref name="framesPerSecond"/> until <paramref name="seconds"/> of real time have passed.</summary>
     public void Run(double seconds, int framesPerSecond = 60)

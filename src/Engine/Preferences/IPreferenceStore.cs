@@ -17,4 +17,7 @@ public interface IPreferenceStore
 
     /// <summary>Makes the entries durable if they changed.</summary>
     void Save();
+
+    /// <summary>The last save, at the end of a run; says once more if the entries could not be made durable.</summary>
+    void Close();
 }

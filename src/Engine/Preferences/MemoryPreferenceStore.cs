@@ -1,6 +1,6 @@
 namespace Engine.Preferences;
 
-/// <summary>A preference store that lives only as long as the process; for tests.</summary>
+/// <summary>A preference store that lives only as long as the process: for tests, and for runs with nowhere to keep a file.</summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
     private readonly Dictionary<string, string> entries = new(StringComparer.Ordinal);
@@ -36,4 +36,6 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
             IsDirty = false;
         }
     }
+
+    public void Close() => Save();
 }

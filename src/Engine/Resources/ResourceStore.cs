@@ -1,3 +1,4 @@
+using Engine.IO;
 using Engine.Logging;
 using Engine.Scene;
 
@@ -10,6 +11,8 @@ namespace Engine.Resources;
 /// <remarks>
 /// A path is relative, uses "/" between its parts and never leaves the content folder; a path
 /// that is rooted, holds "..", or otherwise points outside is refused with an error line.
+/// Resources are read only from regular files: one that is a FIFO, a device or a folder, or that
+/// cannot be read, is reported in one error line and treated as missing.
 /// </remarks>
 public sealed class ResourceStore
 {
@@ -63,19 +66,11 @@ public sealed class ResourceStore
         return template;
     }
 
-    /// <summary>The text of resource <paramref name="path"/> (a ".json" or ".txt" file), or null when there is none.</summary>
-    public string? LoadText(string path)
-    {
-        var file = FindFile(path, textExtensions);
-        return file is null ? null : File.ReadAllText(file);
-    }
+    /// <summary>The text of resource <paramref name="path"/> (a ".json" or ".txt" file), or null when there is none or it cannot be read.</summary>
+    public string? LoadText(string path) => Read(path, textExtensions, File.ReadAllText);
 
-    /// <summary>The bytes of resource <paramref name="path"/> with one of <paramref name="extensions"/>, or null when there is none.</summary>
-    public byte[]? LoadBytes(string path, params string[] extensions)
-    {
-        var file = FindFile(path, extensions);
-        return file is null ? null : File.ReadAllBytes(file);
-    }
+    /// <summary>The bytes of resource <paramref name="path"/> with one of <paramref name="extensions"/>, or null when there is none or it cannot be read.</summary>
+    public byte[]? LoadBytes(string path, params string[] extensions) => Read(path, extensions, File.ReadAllBytes);
 
     /// <summary>The full file name of resource <paramref name="path"/>, or null when it is missing or refused.</summary>
     public string? FindFile(string path, IReadOnlyList<string> extensions)
@@ -94,13 +89,39 @@ public sealed class ResourceStore
                 return null;
             }
 
-            if (File.Exists(candidate))
+            switch (RegularFile.KindOf(candidate, followLinks: true))
             {
-                return candidate;
+                case FileKind.Regular:
+                    return candidate;
+                case FileKind.None:
+                    continue;
+                default:
+                    log.Error($"resource '{path}' at '{candidate}' is not a regular file; it is treated as missing");
+                    return null;
             }
         }
 
         return null;
+    }
+
+    private T? Read<T>(string path, IReadOnlyList<string> extensions, Func<string, T> read)
+        where T : class
+    {
+        var file = FindFile(path, extensions);
+        if (file is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return read(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"resource '{path}' at '{file}' could not be read ({e.Message}); it is treated as missing");
+            return null;
+        }
     }
 
     private bool IsSafe(string path)

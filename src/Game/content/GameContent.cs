@@ -19,10 +19,6 @@ public static class GameContent
     /// <summary>The scenes a run may start in.</summary>
     public static readonly string[] StartScenes = [START_SCENE, DEMO_SCENE, KIT_SCENE];
 
-    /// <summary>The start scene called <paramref name="_name"/> in any letter case, in its own spelling; null when there is none.</summary>
-    public static string? StartSceneNamed(string? _name) =>
-        Array.Find(StartScenes, _scene => string.Equals(_scene, _name, StringComparison.OrdinalIgnoreCase));
-
     public static void Register(Runtime _runtime)
     {
         Platform.Attach(_runtime);

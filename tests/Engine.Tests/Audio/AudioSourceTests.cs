@@ -137,7 +137,7 @@ public sealed class AudioSourceTests
         Assert.Equal(0.5f, source.Volume);
         Assert.Empty(backend.VolumeChanges);
         Assert.Equal([0.5f], backend.Playing.Select(v => v.Volume));
-        var warnings = world.Log.Messages(Logging.LogLevel.Warning).ToList();
+        var warnings = world.Log.Messages(global::Engine.Logging.LogLevel.Warning).ToList();
         Assert.Equal(2, warnings.Count);
         Assert.All(warnings, w => Assert.Contains($"'{source.SceneObject.Name}'", w, StringComparison.Ordinal));
     }

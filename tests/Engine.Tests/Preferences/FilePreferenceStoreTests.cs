@@ -35,7 +35,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var again = new FilePreferenceStore(folder, log);
         Assert.Equal("12", again.GetString("Coin"));
         Assert.Equal("胖子", again.GetString("名字"));
-        Assert.False(File.Exists(PrefsFile + ".tmp"));
+        Assert.Empty(Directory.GetFileSystemEntries(folder, "prefs.json.tmp*"));
     }
 
     [Fact]
@@ -96,5 +96,116 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var folder = FilePreferenceStore.DefaultDataFolder("some-app");
         Assert.Equal("some-app", Path.GetFileName(folder));
         Assert.True(Path.IsPathRooted(folder), folder);
+    }
+
+    [Theory]
+    [InlineData("/xdg", "/home/u", "/xdg/app")]
+    [InlineData(null, "/home/u", "/home/u/.local/share/app")]
+    [InlineData("relative", "/home/u", "/home/u/.local/share/app")]
+    [InlineData(null, "relative-home", null)]
+    [InlineData("", "", null)]
+    [InlineData("relative", null, null)]
+    public void DefaultDataFolder_IsAbsoluteOrNone(string? xdgDataHome, string? home, string? expected)
+    {
+        Assert.Equal(expected, FilePreferenceStore.DefaultDataFolder("app", xdgDataHome, home));
+    }
+
+    [Fact]
+    public void FileThatCannotBeRead_IsKeptUntouched_DefaultsArePlayed_AndNothingIsSavedOverIt()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(PrefsFile, "{\"Coin\": \"900\"}");
+        FilePreferenceStore store;
+        // Another process holding the file locked: a read error, not damage.
+        using (new FileStream(PrefsFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            store = new FilePreferenceStore(folder, log);
+        }
+
+        Assert.Equal("", store.GetString("Coin"));
+        store.SetString("Coin", "0");
+        store.Save();
+        store.Close();
+
+        Assert.Equal("{\"Coin\": \"900\"}", File.ReadAllText(PrefsFile));
+        Assert.Empty(Directory.GetFiles(folder, "prefs.json.corrupt-*"));
+        var warning = Assert.Single(sink.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("not saved over", warning.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(DamagedFile.LINK_TO_ZERO)]
+    [InlineData(DamagedFile.LINK_TO_RANDOM)]
+    [InlineData(DamagedFile.FIFO)]
+    [InlineData(DamagedFile.OVERSIZED)]
+    [InlineData(DamagedFile.FOLDER)]
+    public void FileThatIsNoRegularFileOrTooLarge_IsSetAside_WithoutHangingOrFillingMemory(string kind)
+    {
+        Directory.CreateDirectory(folder);
+        DamagedFile.Make(kind, PrefsFile);
+
+        var store = DamagedFile.WithinTimeLimit(() => new FilePreferenceStore(folder, log));
+
+        Assert.Equal("", store.GetString("Coin"));
+        Assert.Single(Directory.GetFileSystemEntries(folder, "prefs.json.corrupt-*"));
+        Assert.Contains("damaged", Assert.Single(sink.Messages(LogLevel.Warning)), StringComparison.Ordinal);
+        store.SetString("Coin", "3");
+        store.Save();
+        Assert.Equal("3", new FilePreferenceStore(folder, log).GetString("Coin"));
+    }
+
+    [Fact]
+    public void PlantedTemporaryLink_IsNeverWrittenThrough_AndLeftoversOfKilledSavesAreRemoved()
+    {
+        Directory.CreateDirectory(folder);
+        var target = Path.Combine(folder, "target.txt");
+        File.WriteAllText(target, "precious");
+        File.CreateSymbolicLink(PrefsFile + ".tmp", target);
+        File.WriteAllText(PrefsFile + ".tmp-0123", "{\"Coin\": \"9");
+
+        var store = new FilePreferenceStore(folder, log);
+        store.SetString("Coin", "7");
+        store.Save();
+
+        Assert.Equal("precious", File.ReadAllText(target));
+        Assert.Equal("7", new FilePreferenceStore(folder, log).GetString("Coin"));
+        Assert.False(File.Exists(PrefsFile + ".tmp-0123"));
+        Assert.Equal(target, new FileInfo(PrefsFile + ".tmp").LinkTarget);
+        Assert.Empty(sink.Entries);
+    }
+
+    [Fact]
+    public void SaveThatKeepsFailing_IsLoggedWhenItStartsAndWhenItRecovers_OnceMoreAtExit_LeavingNoTemporaryFile()
+    {
+        var store = new FilePreferenceStore(folder, log);
+        // A folder where the file belongs: the temporary file is written, its rename fails.
+        Directory.CreateDirectory(Path.Combine(PrefsFile, "inside"));
+        store.SetString("Coin", "1");
+        for (var frame = 0; frame < 120; frame++)
+        {
+            store.Save();
+        }
+
+        Assert.Single(sink.Entries);
+        Assert.Equal(LogLevel.Error, sink.Entries[0].Level);
+        Assert.Empty(Directory.GetFileSystemEntries(folder, "prefs.json.tmp*"));
+
+        Directory.Delete(PrefsFile, recursive: true);
+        store.Save();
+        store.Save();
+        Assert.Equal(2, sink.Entries.Count);
+        Assert.Equal(LogLevel.Info, sink.Entries[1].Level);
+        Assert.Equal("1", new FilePreferenceStore(folder, log).GetString("Coin"));
+
+        File.Delete(PrefsFile);
+        Directory.CreateDirectory(PrefsFile);
+        store.SetString("Coin", "2");
+        store.Save();
+        store.Save();
+        store.Close();
+        Assert.Equal([LogLevel.Error, LogLevel.Info, LogLevel.Error, LogLevel.Error], sink.Entries.Select(e => e.Level));
+        Assert.Contains("before exit", sink.Entries[3].Message, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(folder, "prefs.json.tmp*"));
     }
 }

@@ -47,6 +47,35 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Contains($"'{path}'", error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(DamagedFile.FIFO)]
+    [InlineData(DamagedFile.LINK_TO_ZERO)]
+    [InlineData(DamagedFile.FOLDER)]
+    public void ResourceThatIsNoRegularFile_IsMissing_WithOneErrorAndNoHang(string kind)
+    {
+        var file = Path.Combine(root, "content", "Level.json");
+        DamagedFile.Make(kind, file);
+
+        Assert.Null(DamagedFile.WithinTimeLimit(() => store.LoadText("Level")));
+        var error = Assert.Single(sink.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(file, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ResourceThatCannotBeRead_IsMissing_WithOneError()
+    {
+        var file = Path.Combine(root, "content", "GameData.json");
+        using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.Null(store.LoadText("GameData"));
+            Assert.Null(store.LoadBytes("GameData", ".json"));
+        }
+
+        Assert.Equal(2, sink.Messages(LogLevel.Error).Count(m => m.Contains("could not be read", StringComparison.Ordinal)));
+        Assert.Equal("{\"a\": 1}", store.LoadText("GameData"));
+    }
+
     [Fact]
     public void Templates_AreBuiltOnce_SamePathSameTemplate()
     {

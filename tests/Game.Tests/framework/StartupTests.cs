@@ -222,6 +222,39 @@ public sealed class StartupTests
         }
     }
 
+    [Theory]
+    [InlineData("locked")]
+    [InlineData("folder")]
+    public void GameDataThatCannotBeRead_IsMissingWithOneError_AndStartUpFinishes(string kind)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "gamedata-" + Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(folder, "GameData.json");
+        Directory.CreateDirectory(folder);
+        FileStream? holder = null;
+        if (kind == "folder")
+        {
+            Directory.CreateDirectory(file);
+        }
+        else
+        {
+            File.WriteAllText(file, "{}");
+            holder = new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        }
+
+        try
+        {
+            using var world = new GameWorld(contentRoot: folder);
+            var error = Assert.Single(world.Errors);
+            Assert.Contains("'GameData'", error, StringComparison.Ordinal);
+            Assert.True(Client.IsInited);
+        }
+        finally
+        {
+            holder?.Dispose();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void MissingGameData_IsNoError()
     {

@@ -124,4 +124,38 @@ public sealed class PlayerPrefsExtTests : IDisposable
         PlayerPrefsExt.SetBool("b", false);
         Assert.Equal("False", store.GetString("b"));
     }
+
+    [Fact]
+    public void NegativeIntWrittenUnderSwedish_ReadsBackUnderTheInvariantCulture()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("sv-SE");
+        PlayerPrefsExt.SetInt("i", -15);
+        PlayerPrefsExt.SetLong("l", -9_000_000_000);
+        Assert.Equal("\u221215", store.GetString("i"));
+
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        Assert.Equal(-15, PlayerPrefsExt.GetInt("i"));
+        Assert.Equal(-9_000_000_000, PlayerPrefsExt.GetLong("l"));
+    }
+
+    [Theory]
+    [InlineData("\u221215", -15L)]
+    [InlineData(" \u221215 ", -15L)]
+    [InlineData("\u200E-15", -15L)]
+    [InlineData("\u200E\u221215", -15L)]
+    [InlineData("\u061C-15", -15L)]
+    [InlineData("\uFF0D15", -15L)]
+    [InlineData("\u22122147483648", -2147483648L)]
+    [InlineData("\u2212", null)]
+    [InlineData("\u2212\u221215", null)]
+    [InlineData("\u22121 5", null)]
+    [InlineData("\u2212+15", null)]
+    [InlineData("\u200E15", null)]
+    [InlineData("\u22121,500", null)]
+    public void OtherCulturesNegativeSigns_ReadAsMinusForIntAndLong(string text, long? parsed)
+    {
+        store.SetString("k", text);
+        Assert.Equal(parsed ?? 7, PlayerPrefsExt.GetLong("k", 7));
+        Assert.Equal(parsed is null ? 7 : (int)parsed.Value, PlayerPrefsExt.GetInt("k", 7));
+    }
 }
