@@ -67,6 +67,18 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         }
     }
 
+    /// <summary>Whether solid colliders on layers <paramref name="layerA"/> and <paramref name="layerB"/> pass through each other; triggers still see them.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if ((uint)layerA >= 32 || (uint)layerB >= 32)
+        {
+            Log.Error($"PhysicsWorld: layers {layerA} and {layerB} refused, layers are 0..31");
+            return;
+        }
+
+        pairFilter.SetLayersApart(layerA, layerB, ignore);
+    }
+
     private Log Log => runtime.Log;
 
     /// <summary>Frees the native world; a second call does nothing.</summary>

@@ -12,6 +12,11 @@ public static class CourseBuilder
     public const float WALL_THICKNESS = 0.5f;
     public const float WALL_HEIGHT = 1.2f;
     public const float START_APRON = 12f;
+    public const float JUMP_ZONE_LENGTH = 1.2f;
+    public const float SCORE_RING_RADIUS = 0.9f;
+
+    /// <summary>How far a floating swimmer's feet lie below the water's surface.</summary>
+    public const float SWIMMER_FLOAT = -0.26f;
 
     /// <summary>How far the water's surface lies above its floor.</summary>
     public const float WATER_SURFACE_HEIGHT = 0.45f;
@@ -29,6 +34,14 @@ public static class CourseBuilder
         root.AddComponent<CourseShadows>().Course = _course;
         BuildTrack(root.Transform, _course);
         BuildWater(root.Transform, _course);
+        BuildZones(root.Transform, _course);
+        BuildFinish(root.Transform, _course);
+        foreach (var boost in _course.Boosts)
+        {
+            var pad = BoostTemplate.Build(boost);
+            pad.Transform.SetParent(root.Transform, keepWorldPose: false);
+            pad.Transform.LocalPosition = new Vector3(boost.X, _course.HeightAt(boost.Z), boost.Z);
+        }
         foreach (var food in _course.Food)
         {
             var item = FoodTemplates.Build(food.Kind, food.FatPercent);
@@ -87,7 +100,7 @@ public static class CourseBuilder
     {
         var start = _course.TrackLength;
         var water = _course.Water;
-        var floorTop = _course.HeightAt(start) - water.Depth;
+        var floorTop = WaterFloorTop(_course);
         var width = _course.Width + 1f;
         var middle = new Vector3(0f, 0f, start + (water.Length * 0.5f));
 
@@ -112,6 +125,91 @@ public static class CourseBuilder
         end.Transform.SetLocalPose(new Vector3(0f, floorTop + 0.4f, start + water.Length + 0.25f), Quaternion.Identity, new Vector3(width + 1f, 1.3f, 0.5f));
         end.AddComponent<BoxCollider>();
         AddRenderer(end, MeshKind.Box, wall);
+    }
+
+    /// <summary>The jump zone before the water's edge, and the zones that switch the view.</summary>
+    private static void BuildZones(Transform _root, CourseLayout _course)
+    {
+        var edge = _course.TrackLength;
+        var jump = Trigger(_root, "JumpWater", new Vector3(0f, _course.HeightAt(edge) + 1f, edge - (JUMP_ZONE_LENGTH * 0.5f)), new Vector3(_course.Width, 2f, JUMP_ZONE_LENGTH));
+        jump.SceneObject.Tag = BodyJumpWaterEffect.JUMP_WATER_TAG;
+        foreach (var zone in _course.CameraZones)
+        {
+            var y = zone.Z < edge ? _course.HeightAt(zone.Z) : WaterFloorTop(_course);
+            var trigger = Trigger(_root, "CameraZone" + zone.Camera, new Vector3(0f, y + 1.5f, zone.Z), new Vector3(_course.Width + 2f, 3f, 0.5f));
+            trigger.SceneObject.AddComponent<SetCamera>().CameraIndex = zone.Camera;
+        }
+    }
+
+    /// <summary>The finish line in the water, the swimmers waiting beyond it and the score rings over them.</summary>
+    private static void BuildFinish(Transform _root, CourseLayout _course)
+    {
+        var finish = _course.Finish;
+        var floorTop = WaterFloorTop(_course);
+        var surface = floorTop + WATER_SURFACE_HEIGHT;
+        var lineZ = _course.TrackLength + finish.Distance;
+        var line = Trigger(_root, "EndPoint", new Vector3(0f, floorTop + 1.5f, lineZ), new Vector3(_course.Width + 1f, 3f, 0.6f));
+        line.SceneObject.AddComponent<EndPoint>();
+        for (var side = -1; side <= 1; side += 2)
+        {
+            Look(_root, "FinishPost", MeshKind.Cylinder, new Vector3(side * ((_course.Width * 0.5f) + 0.4f), surface + 0.8f, lineZ), new Vector3(0.16f, 0.8f, 0.16f), Rgba.White);
+        }
+
+        var banner = Look(_root, "FinishBanner", MeshKind.Box, new Vector3(0f, surface + 1.55f, lineZ), new Vector3(_course.Width + 0.96f, 0.3f, 0.06f), Rgba.FromHex("#FF5A5F"));
+        banner.Material = new Material(Rgba.FromHex("#FF5A5F"), Lit: false);
+
+        var controller = CharacterAnimation.BuildSwimmerController();
+        var columns = Math.Max(1, finish.SwimmersPerRow);
+        var spacing = _course.Width / columns;
+        for (var i = 0; i < finish.Swimmers; i++)
+        {
+            var column = i % columns;
+            var row = i / columns;
+            // A little out of line, so the crowd looks like people and not a grid.
+            var jitterX = ((((i * 37) % 11) / 11f) - 0.5f) * 0.4f;
+            var jitterZ = ((((i * 53) % 7) / 7f) - 0.5f) * 0.6f;
+            var swimmer = SwimmerTemplate.Build(i, controller);
+            swimmer.Transform.SetParent(_root, keepWorldPose: false);
+            swimmer.Transform.SetLocalPose(
+                new Vector3(((column + 0.5f) * spacing) - (_course.Width * 0.5f) + jitterX, surface + SWIMMER_FLOAT, lineZ + 3f + (row * 2f) + jitterZ),
+                Euler.ToRotation(SwimmerTemplate.LIE_BACK, ((i * 71) % 60) - 30f, 0f),
+                Vector3.One);
+        }
+
+        foreach (var zone in finish.ScoreZones)
+        {
+            BuildScoreZone(_root, new Vector3(zone.X, surface, lineZ + zone.Beyond));
+        }
+    }
+
+    private static void BuildScoreZone(Transform _root, Vector3 _centre)
+    {
+        // Above the floating swimmers: a swimmer thrown up passes through it.
+        var zone = Trigger(_root, "ScoreZone", _centre + new Vector3(0f, 0.95f, 0f), new Vector3(SCORE_RING_RADIUS * 2f, 1.2f, SCORE_RING_RADIUS * 2f));
+        var score = zone.SceneObject.AddComponent<EndPointScore>();
+        var ring = Look(_root, "ScoreRing", MeshKind.Cylinder, _centre + new Vector3(0f, 0.02f, 0f), new Vector3(SCORE_RING_RADIUS * 2f, 0.03f, SCORE_RING_RADIUS * 2f), Rgba.White);
+        Look(ring.Transform, "Inner", MeshKind.Cylinder, new Vector3(0f, 0.3f, 0f), new Vector3(0.8f, 1f, 0.8f), Rgba.FromHex("#27B5E8", 1f));
+        var light = new SceneObject("Light");
+        light.Transform.SetParent(_root, keepWorldPose: false);
+        light.Transform.LocalPosition = _centre;
+        var lit = Look(light.Transform, "LitRing", MeshKind.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(SCORE_RING_RADIUS * 2f, 0.04f, SCORE_RING_RADIUS * 2f), Rgba.FromHex("#FFD400"));
+        lit.Material = new Material(Rgba.FromHex("#FFD400"), Lit: false);
+        var glow = Look(light.Transform, "Glow", MeshKind.Cylinder, new Vector3(0f, 0.6f, 0f), new Vector3(SCORE_RING_RADIUS * 1.6f, 0.6f, SCORE_RING_RADIUS * 1.6f), Rgba.FromHex("#FFD400", 0.35f));
+        glow.Material = new Material(Rgba.FromHex("#FFD400", 0.35f), Lit: false, Transparent: true);
+        score.goLightScore = light;
+    }
+
+    private static float WaterFloorTop(CourseLayout _course) => _course.HeightAt(_course.TrackLength) - _course.Water.Depth;
+
+    private static BoxCollider Trigger(Transform _parent, string _name, Vector3 _position, Vector3 _size)
+    {
+        var obj = new SceneObject(_name);
+        obj.Transform.SetParent(_parent, keepWorldPose: false);
+        obj.Transform.LocalPosition = _position;
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = _size;
+        box.IsTrigger = true;
+        return box;
     }
 
     private static void Solid(Transform _parent, string _name, Vector3 _position, Vector3 _scale, Rgba _color, int _layer)

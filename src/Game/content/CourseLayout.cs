@@ -10,7 +10,14 @@ public sealed class CourseLayout
 
     public List<FoodPlacement> Food = [];
 
+    public List<BoostPlacement> Boosts = [];
+
+    /// <summary>Zones that switch the view when the character passes them.</summary>
+    public List<CameraZone> CameraZones = [];
+
     public WaterLayout Water = new();
+
+    public FinishLayout Finish = new();
 
     /// <summary>Where the track ends and the water begins.</summary>
     public float TrackLength
@@ -53,6 +60,12 @@ public sealed record TrackSegment(float Length, float Rise = 0f);
 /// <summary>One food item at <see cref="X"/> across and <see cref="Z"/> along the course.</summary>
 public sealed record FoodPlacement(string Kind, float X, float Z, float FatPercent = 0.2f);
 
+/// <summary>A speed pick-up on the track.</summary>
+public sealed record BoostPlacement(float X, float Z, float LifeTime = 3f, float MaxTime = 6f, float BoostSpeedPower = 2f);
+
+/// <summary>Passing <see cref="Z"/> switches to camera <see cref="Camera"/> (from 1).</summary>
+public sealed record CameraZone(float Z, int Camera);
+
 /// <summary>The water after the track: how far it reaches and how far below the track its floor lies.</summary>
 public sealed class WaterLayout
 {
@@ -60,3 +73,22 @@ public sealed class WaterLayout
 
     public float Depth = 0.7f;
 }
+
+/// <summary>
+/// The end of the swim: the finish line <see cref="Distance"/> into the water, the waiting
+/// swimmers in rows beyond it, and the score rings over them.
+/// </summary>
+public sealed class FinishLayout
+{
+    public float Distance = 16f;
+
+    public int Swimmers = 12;
+
+    public int SwimmersPerRow = 4;
+
+    /// <summary>The score rings, across and along from the finish line.</summary>
+    public List<ScoreZoneLayout> ScoreZones = [new(-1.2f, 4f), new(1.2f, 4f), new(0f, 6.5f)];
+}
+
+/// <summary>A score ring <see cref="X"/> across and <see cref="Beyond"/> past the finish line.</summary>
+public sealed record ScoreZoneLayout(float X, float Beyond);

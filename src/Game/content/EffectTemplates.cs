@@ -99,6 +99,75 @@ public static class EffectTemplates
         return root;
     }
 
+    /// <summary>The splash of the dive, where the body meets the water.</summary>
+    public static SceneObject BuildBodyWater() => Splash("BodyWater", 1f);
+
+    /// <summary>A hand dipping in ahead of the swimming body.</summary>
+    public static SceneObject BuildHandWater()
+    {
+        var root = new SceneObject("HandWater");
+        var drops = Emitter(root, "Drops", ParticleShape.Cone);
+        drops.Bursts = [new ParticleBurst(0f, 8)];
+        drops.ConeAngle = 30f;
+        drops.Radius = 0.1f;
+        drops.StartLifetime = new FloatRange(0.3f, 0.5f);
+        drops.StartSpeed = new FloatRange(1.5f, 2.5f);
+        drops.StartSize = new FloatRange(0.08f, 0.14f);
+        drops.StartColor = new ColorRange(foam, water);
+        drops.GravityModifier = 1f;
+        drops.Transform.LocalRotation = Euler.ToRotation(-90f, 0f, 0f);
+        root.AddComponent<AutoDestroyParticleSystem>();
+        return root;
+    }
+
+    /// <summary>The finish's splash, bigger for a heavier character (<paramref name="_n"/> 1, 2 or 3).</summary>
+    public static SceneObject BuildFinishSplash(int _n) => Splash("BodyWater" + _n, 1f + (0.6f * _n));
+
+    /// <summary>Gold sparks where a swimmer scores.</summary>
+    public static SceneObject BuildScore()
+    {
+        var root = new SceneObject("EndPeopleScore");
+        var sparks = Emitter(root, "Sparks", ParticleShape.Cone);
+        sparks.Bursts = [new ParticleBurst(0f, 24)];
+        sparks.ConeAngle = 50f;
+        sparks.Radius = 0.3f;
+        sparks.StartLifetime = new FloatRange(0.5f, 0.9f);
+        sparks.StartSpeed = new FloatRange(2f, 4f);
+        sparks.StartSize = new FloatRange(0.12f, 0.22f);
+        sparks.StartColor = new ColorRange(Rgba.FromHex("#FFD400"), Rgba.FromHex("#FFF6E0"));
+        sparks.GravityModifier = 0.4f;
+        sparks.ColorOverLifetime = ColorGradient.Between(Rgba.White, Rgba.White.WithAlpha(0f));
+        root.AddComponent<AutoDestroyParticleSystem>();
+        return root;
+    }
+
+    /// <summary>A column of spray and a ring of foam, both scaled by <paramref name="_size"/>.</summary>
+    private static SceneObject Splash(string _name, float _size)
+    {
+        var root = new SceneObject(_name);
+        var spray = Emitter(root, "Spray", ParticleShape.Cone);
+        spray.Bursts = [new ParticleBurst(0f, (int)(28 * _size))];
+        spray.ConeAngle = 28f;
+        spray.Radius = 0.35f * _size;
+        spray.StartLifetime = new FloatRange(0.6f, 1.1f);
+        spray.StartSpeed = new FloatRange(3f * MathF.Sqrt(_size), 6f * MathF.Sqrt(_size));
+        spray.StartSize = new FloatRange(0.15f, 0.3f);
+        spray.StartColor = new ColorRange(foam, water);
+        spray.GravityModifier = 1f;
+        spray.Transform.LocalRotation = Euler.ToRotation(-90f, 0f, 0f);
+
+        var ring = Emitter(root, "Ring", ParticleShape.Circle);
+        ring.Bursts = [new ParticleBurst(0f, (int)(24 * _size))];
+        ring.Radius = 0.3f * _size;
+        ring.StartLifetime = new FloatRange(0.6f, 1f);
+        ring.StartSpeed = new FloatRange(1.5f * _size, 2.5f * _size);
+        ring.StartSize = new FloatRange(0.25f, 0.4f);
+        ring.StartColor = new ColorRange(foam);
+        ring.ColorOverLifetime = ColorGradient.Between(foam, foam.WithAlpha(0f));
+        root.AddComponent<AutoDestroyParticleSystem>();
+        return root;
+    }
+
     private static ParticleSystem Emitter(SceneObject _root, string _name, ParticleShape _shape)
     {
         var obj = new SceneObject(_name);

@@ -1,5 +1,7 @@
+using System.Globalization;
 using ClientZell;
 using Engine;
+using Engine.Physics;
 using Engine.Scene;
 
 /// <summary>Registers the game's layers, scenes and templates with a runtime.</summary>
@@ -41,6 +43,17 @@ public static class GameContent
         _runtime.Resources.RegisterTemplate(PlayerFat.EAT_EFFECT_PATH, EffectTemplates.BuildEat);
         _runtime.Resources.RegisterTemplate(PlayerFat.FAIL_EFFECT_PATH, EffectTemplates.BuildFailWater);
         _runtime.Resources.RegisterTemplate(PlayerAni.SWIM_WATER_PATH, EffectTemplates.BuildSwimWater);
+        _runtime.Resources.RegisterTemplate(BodyJumpWaterEffect.BODY_WATER_PATH, EffectTemplates.BuildBodyWater);
+        _runtime.Resources.RegisterTemplate(SwimEffect.HAND_WATER_PATH, EffectTemplates.BuildHandWater);
+        _runtime.Resources.RegisterTemplate(EndPointScore.SCORE_EFFECT_PATH, EffectTemplates.BuildScore);
+        for (var n = 1; n <= 3; n++)
+        {
+            var size = n;
+            _runtime.Resources.RegisterTemplate(string.Format(CultureInfo.InvariantCulture, EndPoint.BODY_WATER_PATH_FORMAT, n), () => EffectTemplates.BuildFinishSplash(size));
+        }
+
+        // The character and the thrown swimmers pass through each other: a 3000-pound swimmer landing on the runner would knock it about.
+        PhysicsWorld.Of(_runtime).IgnoreLayerCollision(GameLayers.PLAYER, GameLayers.SWIM_PEOPLE);
         _runtime.Resources.RegisterTemplate(Client.AUDIO_MANAGER_PATH, AudioTemplates.BuildAudioManager);
         _runtime.Resources.RegisterTemplate(Client.UI_MANAGER_PATH, UITemplates.BuildUIManager);
         _runtime.Resources.RegisterTemplate(UIManager.TIP_PATH, UITemplates.BuildTip);

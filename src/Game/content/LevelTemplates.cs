@@ -12,6 +12,8 @@ public static class LevelTemplates
             new(FoodTemplates.BURGER, 0f, 27f), new(FoodTemplates.DONUT, -1.5f, 32f), new(FoodTemplates.BURGER, 1.5f, 34f),
             new(FoodTemplates.CAKE, 0f, 37f), new(FoodTemplates.BURGER, -1.5f, 40f), new(FoodTemplates.DONUT, 1.5f, 43f),
         ],
+        Boosts = [new(1.2f, 19f)],
+        CameraZones = [new(43f, 2)],
         Water = new WaterLayout { Length = 30f, Depth = 0.7f },
     };
 

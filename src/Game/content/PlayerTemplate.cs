@@ -43,6 +43,25 @@ public static class PlayerTemplate
         player.ArmLeft = BuildArm(model, "ArmLeft", -1, HumanoidBones.UPPER_ARM_L, HumanoidBones.LOWER_ARM_L, HumanoidBones.HAND_L, _isAhead: true);
         player.ArmRight = BuildArm(model, "ArmRight", 1, HumanoidBones.UPPER_ARM_R, HumanoidBones.LOWER_ARM_R, HumanoidBones.HAND_R, _isAhead: false);
 
+        // Triggers only: a second solid collider would drain the fat twice and run the contact rule again.
+        var bodyTrigger = new SceneObject("Body");
+        bodyTrigger.Transform.SetParent(root.Transform, keepWorldPose: false);
+        var bodyBox = bodyTrigger.AddComponent<BoxCollider>();
+        bodyBox.Size = new Vector3(0.6f, 1f, 0.6f);
+        bodyBox.Center = new Vector3(0f, 0.9f, 0f);
+        bodyBox.IsTrigger = true;
+        bodyTrigger.AddComponent<BodyJumpWaterEffect>();
+        foreach (var hand in new[] { HumanoidBones.HAND_L, HumanoidBones.HAND_R })
+        {
+            var palm = new SceneObject("Palm");
+            palm.Transform.SetParent(model.Bone(hand), keepWorldPose: false);
+            palm.Transform.LocalPosition = new Vector3(0f, -0.05f, 0f);
+            var sphere = palm.AddComponent<SphereCollider>();
+            sphere.Radius = 0.1f;
+            sphere.IsTrigger = true;
+            palm.AddComponent<SwimEffect>();
+        }
+
         var head = new SceneObject("UIFatTipHead");
         head.Transform.SetParent(root.Transform, keepWorldPose: false);
         head.Transform.LocalPosition = new Vector3(0f, 2.25f, 0f);

@@ -63,7 +63,9 @@ public static class UITemplates
     {
         var root = UIBuild.PanelRoot("VictoryPanel", UIBuild.Backdrop);
         var panel = root.AddComponent<VictoryPanel>();
-        ResultCard(root, "You win!", "What a splash!", "BtnNext", "Next", UIBuild.Green, panel.BtnNext);
+        var card = ResultCard(root, "You win!", "What a splash!", "BtnNext", "Next", UIBuild.Green, panel.BtnNext);
+        // The throw is the level's highlight: the panel waits until it has been seen.
+        root.AddComponent<UIRevealAfter>().goContent = card;
         return root;
     }
 
@@ -96,11 +98,12 @@ public static class UITemplates
         return canvas;
     }
 
-    private static void ResultCard(SceneObject _root, string _title, string _subtitle, string _buttonName, string _label, Rgba _colour, Action _onClick)
+    private static SceneObject ResultCard(SceneObject _root, string _title, string _subtitle, string _buttonName, string _label, Rgba _colour, Action _onClick)
     {
         var card = UIBuild.Card(_root.Transform, new Vector2(0f, 40f), new Vector2(880f, 720f));
         UIBuild.Title(card.Transform, _title, 90f);
         UIBuild.Subtitle(card.Transform, _subtitle, 250f);
         UIBuild.Button(card.Transform, _buttonName, _label, _colour, UIBuild.Bottom, new Vector2(0f, 100f), new Vector2(640f, 180f), 72f, _onClick);
+        return card;
     }
 }

@@ -9,6 +9,9 @@ public sealed class FollowLevelPlayer : Component
 
     protected override void Awake() => view = GetComponent<VirtualCamera>()!;
 
+    // A view switched on later must not start from a character of an earlier level.
+    protected override void OnEnable() => Update();
+
     protected override void Update()
     {
         var player = Client.Ins?.LevelModule?.LevelManager?.Player;

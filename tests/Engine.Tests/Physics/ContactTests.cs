@@ -31,6 +31,30 @@ public sealed class ContactTests : IDisposable
         Assert.Empty(scene.Errors);
     }
 
+    [Fact]
+    public void LayersSetApart_FallThroughEachOther_WhileTriggersStillSeeThem_AndTogetherAgainTheyCollide()
+    {
+        scene.Physics.IgnoreLayerCollision(PhysicsScene.PLAYER, PhysicsScene.SWIM_PEOPLE);
+        scene.Box("Swimmer", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f), PhysicsScene.SWIM_PEOPLE);
+        scene.Box("Zone", new Vector3(0f, -0.5f, 0f), new Vector3(4f, 1f, 4f), PhysicsScene.SWIM_PEOPLE, trigger: true);
+        scene.Box("Floor", new Vector3(0f, -10.5f, 0f), new Vector3(4f, 1f, 4f), PhysicsScene.GROUND);
+        var runner = scene.Runner(new Vector3(0f, 1f, 0f));
+        runner.SceneObject.Layer = PhysicsScene.PLAYER;
+        var log = PhysicsScene.Add<ContactLog>(runner);
+
+        scene.Run(2);
+
+        Assert.Equal(["Floor"], log.Of("begin"));
+        Assert.Equal(["Zone"], log.Of("enter"));
+        Assert.InRange(runner.Transform.Position.Y, -10.1f, -9.9f);
+
+        scene.Physics.IgnoreLayerCollision(PhysicsScene.PLAYER, PhysicsScene.SWIM_PEOPLE, ignore: false);
+        runner.Position = new Vector3(0f, 1f, 0f);
+        runner.Velocity = Vector3.Zero;
+        scene.Run(1);
+        Assert.InRange(runner.Transform.Position.Y, -0.05f, 0.05f);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]

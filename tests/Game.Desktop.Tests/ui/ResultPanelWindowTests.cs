@@ -12,7 +12,7 @@ public sealed class ResultPanelWindowTests
     [SkippableTheory]
     [InlineData(GameState.Fail, "fail-panel", 0xFF, 0x95, 0x00)]
     [InlineData(GameState.Victory, "victory-panel", 0x34, 0xC7, 0x59)]
-    public void ResultPanel_OverThePlaceholderLevel_DarkensTheGame_WithACardTitleAndBigButton(GameState end, string name, int r, int g, int b)
+    public void ResultPanel_OverTheLevel_DarkensTheGame_WithACardTitleAndBigButton(GameState end, string name, int r, int g, int b)
     {
         Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);
         var window = new GameWindow(GameContent.START_SCENE);
@@ -33,7 +33,8 @@ public sealed class ResultPanelWindowTests
             }
         });
 
-        var path = window.RunAndCapture(45, name);
+        // The victory panel waits two seconds for the throw to be seen.
+        var path = window.RunAndCapture(end == GameState.Victory ? 180 : 45, name);
         Assert.Empty(window.Sink.Messages(LogLevel.Error));
         using var shot = new Screenshot(path);
 

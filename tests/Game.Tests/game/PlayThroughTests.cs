@@ -53,7 +53,7 @@ public sealed class PlayThroughTests
     }
 
     [Fact]
-    public void SteeringOntoTheSideFood_EatsMore_AndSwimsFurther()
+    public void SteeringOntoTheSideFood_EatsEnoughToReachTheFinish_AndWins()
     {
         Vector3 middle;
         using (var lane = new LevelWorld())
@@ -86,6 +86,7 @@ public sealed class PlayThroughTests
         }
 
         Assert.True(peak >= 1.4f, $"ate {peak / 0.2f} foods");
-        Assert.True(w.Position.Z > middle.Z + 10f, $"swam to {w.Position.Z}, the middle lane to {middle.Z}");
+        Assert.Equal(GameState.Victory, LevelWorld.Level.GameState);
+        Assert.True(w.Position.Z > middle.Z, $"won at {w.Position.Z}, the middle lane lost at {middle.Z}");
     }
 }

@@ -182,7 +182,8 @@ public sealed class PausePanelTests : IDisposable
         world.Runtime.Screen.Set(width, height);
         Level.GameStart();
         var panel = UIManager.Ins!.OpenPanel(path, [])!;
-        world.Frames(30);
+        // Long enough for the victory panel, which waits for the throw to be seen.
+        world.Frames(160);
 
         var hits = new List<RaycastResult>();
         EventSystem.Of(world.Runtime).RaycastAll(finger.RestPoint, hits);

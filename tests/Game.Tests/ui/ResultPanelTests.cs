@@ -42,7 +42,8 @@ public sealed class ResultPanelTests : IDisposable
         }
 
         var panel = UIManager.Ins!.OpenPanel(path, [])!;
-        world.Frames(20);
+        // The victory panel waits for the throw to be seen before it shows.
+        world.Frames(end == GameState.Victory ? 160 : 20);
         return (panel, pooled);
     }
 
@@ -94,6 +95,29 @@ public sealed class ResultPanelTests : IDisposable
         // Only the new level and its character's weight read-out: everything pooled before is gone.
         Assert.Equal(["Level1", "UIFatTipHead"], Client.Ins!.ObjectPool.SubPools.Keys.Select(t => t.Name).Order());
         Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void VictoryPanel_HoldsItsCardBackForTwoRealSeconds_ThenShowsItAndFadesTheBackdropIn()
+    {
+        Level.GameStart();
+        Level.GameEnd(GameState.Victory);
+        world.Runtime.Time.TimeScale = 0.3f;
+        var panel = UIManager.Ins!.OpenPanel(VictoryPanel.PATH, [])!;
+        var reveal = panel.GetComponent<UIRevealAfter>()!;
+        var backdrop = panel.GetComponent<Image>()!;
+
+        world.Frames(100);
+        Assert.False(reveal.IsRevealed);
+        Assert.Equal(0f, backdrop.Color.A);
+
+        world.Frames(30);
+        Assert.True(reveal.IsRevealed);
+        Assert.InRange(backdrop.Color.A, 0.01f, 0.54f);
+
+        world.Frames(30);
+        Assert.Equal(0.55f, backdrop.Color.A, 3);
+        Assert.False(reveal.Enabled);
     }
 
     [Fact]

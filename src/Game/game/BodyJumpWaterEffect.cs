@@ -1,0 +1,47 @@
+using ClientZell;
+using Engine.Physics;
+using Engine.Scene;
+
+/// <summary>
+/// On the trigger that travels with the character's body: starts the leap in a jump zone, and
+/// when the leaping body meets the water's surface, splashes and starts the swim.
+/// </summary>
+public sealed class BodyJumpWaterEffect : Component, ITriggerEnterHandler
+{
+    public const string JUMP_WATER_TAG = "JumpWater";
+    public const string BODY_WATER_PATH = "Effects/BodyWater";
+
+    private SceneObject? go;
+    private int waterSurfaceLayer;
+
+    protected override void Awake() => waterSurfaceLayer = Layers.NameToLayer("FatWaterTrigger");
+
+    public void OnTriggerEnter(Collider _other)
+    {
+        var player = Client.Ins?.LevelModule?.LevelManager?.Player;
+        if (player is null)
+        {
+            return;
+        }
+
+        var animator = player.PlayerAni.Animator;
+        var other = _other.SceneObject;
+        var isRun = animator.GetCurrentStateInfo(0).Name == PlayerAni.RUN_STATE;
+        if (isRun && other.Tag == JUMP_WATER_TAG)
+        {
+            player.PlayerAni.SetJumpWater();
+        }
+
+        // The trigger fired above changes the state only at the animator's next evaluation.
+        var isJump = animator.GetCurrentStateInfo(0).Name == PlayerAni.JUMP_WATER_STATE;
+        if (other.Layer == waterSurfaceLayer && isJump)
+        {
+            if (!go.Exists() || !go.ActiveSelf)
+            {
+                go = ObjectPool.Spawn(BODY_WATER_PATH, Transform.Position);
+            }
+
+            player.PlayerAni.SetSwim();
+        }
+    }
+}
