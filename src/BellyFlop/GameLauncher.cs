@@ -40,6 +40,19 @@ internal static class GameLauncher
             return MISSING_CONTENT_EXIT_CODE;
         }
 
+        // Read and checked now, before anything opens: a bad course file stops the program here.
+        CourseLayout course;
+        try
+        {
+            course = options.Course is null ? CourseFile.LoadShipped(CourseFile.DEFAULT_COURSE) : CourseFile.Find(options.Course);
+        }
+        catch (CourseFileException e)
+        {
+            return options.Course is null
+                ? OptionError.Report(log, $"the shipped course is damaged: {e.Message}")
+                : OptionError.Report(log, OptionError.Message("--course", options.Course, e.Message));
+        }
+
         using var signals = new StopSignals();
         // Stored numbers are read back under whatever locale the machine has next time.
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -52,7 +65,7 @@ internal static class GameLauncher
             Seed = options.Seed,
             FirstSceneName = options.Scene,
         });
-        GameContent.Register(runtime);
+        GameContent.Register(runtime, course);
         runtime.StartWith(options.Scene);
         return options.Headless ? RunHeadless(runtime, options, signals) : RunDesktop(runtime, options, signals);
     }
@@ -81,6 +94,11 @@ internal static class GameLauncher
     {
         var host = new HeadlessHost(runtime);
         signals.Attach(host.RequestStop);
+        if (options.Autoplay is { } goal)
+        {
+            runtime.SetInput(new AutoPlayer(runtime, goal));
+        }
+
         host.Step(options.Frames, HEADLESS_FRAME_SECONDS);
         runtime.Shutdown();
         return 0;
@@ -100,6 +118,12 @@ internal static class GameLauncher
             ScreenshotPath = options.ScreenshotPath,
         });
         AttachDesktop(host);
+        if (options.Autoplay is { } goal)
+        {
+            // Over the window's own input, once it exists: the bot takes the pointer, the keys still pause and mute.
+            host.Opened += _ => runtime.SetInput(new AutoPlayer(runtime, goal, runtime.InputBackend));
+        }
+
         signals.Attach(host.RequestStop);
         return host.Run();
     }

@@ -52,9 +52,21 @@ internal static class LaunchCommand
             DefaultValueFactory = _ => GameContent.START_SCENE,
         };
 
+        var course = new Option<string?>("--course")
+        {
+            Description = "Play this course in place of the default one: a course file (a path from the working folder) or the name of a shipped course (Level1, Level2, Level3).",
+            CustomParser = OptionValues.FilePath,
+        };
+        var autoplay = new Option<AutoplayGoal?>("--autoplay")
+        {
+            Description = "Let the bot play, through the pointer as a person would, again and again: 'win' (the default) steers for the food, 'lose' avoids it.",
+            CustomParser = OptionValues.Autoplay,
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+
         var root = new RootCommand("Belly Flop: run, eat, dive, and flop the swimmers out of the pool.")
         {
-            headless, frames, fps, size, screenshot, dataDir, seed, scene,
+            headless, frames, fps, size, screenshot, dataDir, seed, scene, course, autoplay,
         };
         root.SetAction(parse =>
         {
@@ -69,7 +81,9 @@ internal static class LaunchCommand
                     parse.GetValue(fps),
                     width,
                     height,
-                    parse.GetValue(screenshot)),
+                    parse.GetValue(screenshot),
+                    parse.GetValue(course),
+                    parse.GetValue(autoplay)),
                 log);
         });
 

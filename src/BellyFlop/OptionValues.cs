@@ -44,6 +44,22 @@ internal static class OptionValues
         return OptionError.Reject<(int, int)>(result, $"must be WxH with both from 1 to {MAX_WINDOW_SIDE}, e.g. 540x960");
     }
 
+    /// <summary>"win" or "lose" in any letter case; nothing after the option means "win".</summary>
+    public static AutoplayGoal? Autoplay(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return AutoplayGoal.Win;
+        }
+
+        return OptionError.ValueOf(result).ToLowerInvariant() switch
+        {
+            "win" => AutoplayGoal.Win,
+            "lose" => AutoplayGoal.Lose,
+            _ => OptionError.Reject<AutoplayGoal?>(result, "must be win or lose (or nothing, for win)"),
+        };
+    }
+
     /// <summary>One of <paramref name="names"/> in any letter case, given back as the name is written there.</summary>
     public static Func<ArgumentResult, string> OneOf(IReadOnlyList<string> names) => result =>
     {

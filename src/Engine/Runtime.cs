@@ -77,6 +77,9 @@ public sealed partial class Runtime
     /// <summary>Replaces the input backend (a scripted pointer in tests).</summary>
     public void SetInput(IInputBackend backend) => inputBackend = backend;
 
+    /// <summary>Where the frames' input comes from now.</summary>
+    public IInputBackend InputBackend => inputBackend;
+
     /// <summary>Adds a system; the phases it takes part in follow from the interfaces it implements.</summary>
     public T AddSystem<T>(T system)
         where T : class

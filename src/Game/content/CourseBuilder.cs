@@ -12,7 +12,7 @@ public static class CourseBuilder
     public const float WALL_THICKNESS = 0.5f;
     public const float WALL_HEIGHT = 1.2f;
     public const float START_APRON = 12f;
-    public const float JUMP_ZONE_LENGTH = 1.2f;
+    public const string OBSTACLE_NAME = "Obstacle";
     public const float SCORE_RING_RADIUS = 0.9f;
 
     /// <summary>How far a floating swimmer's feet lie below the water's surface.</summary>
@@ -35,6 +35,17 @@ public static class CourseBuilder
         BuildTrack(root.Transform, _course);
         BuildWater(root.Transform, _course);
         BuildZones(root.Transform, _course);
+        foreach (var obstacle in _course.Walls)
+        {
+            // On "Ground" like the side walls: the character's probes stop at it and it blocks the way.
+            var block = new SceneObject(OBSTACLE_NAME) { Layer = GameLayers.GROUND };
+            block.Transform.SetParent(root.Transform, keepWorldPose: false);
+            block.Transform.SetLocalPose(new Vector3(obstacle.X, _course.HeightAt(obstacle.Z) + (obstacle.Height * 0.5f), obstacle.Z), Quaternion.Identity, new Vector3(obstacle.Width, obstacle.Height, obstacle.Length));
+            block.AddComponent<BoxCollider>();
+            AddRenderer(block, MeshKind.Box, wall);
+            Look(block.Transform, "Top", MeshKind.Box, new Vector3(0f, 0.5f, 0f), new Vector3(1.02f, 0.08f / obstacle.Height, 1.02f), Rgba.White);
+        }
+
         BuildFinish(root.Transform, _course);
         foreach (var boost in _course.Boosts)
         {
@@ -74,13 +85,14 @@ public static class CourseBuilder
         var length = MathF.Sqrt((_segment.Length * _segment.Length) + (_segment.Rise * _segment.Rise));
         var tilt = Euler.ToRotation(-MathF.Atan2(_segment.Rise, _segment.Length) * (180f / MathF.PI), 0f, 0f);
         var surfaceMid = new Vector3(0f, _height + (_segment.Rise * 0.5f), _start + (_segment.Length * 0.5f));
-        var halfWidth = _course.Width * 0.5f;
+        var width = _segment.Width ?? _course.Width;
+        var halfWidth = width * 0.5f;
 
         var piece = new SceneObject("Segment");
         piece.Transform.SetParent(_root, keepWorldPose: false);
         piece.Transform.SetLocalPose(surfaceMid, tilt, Vector3.One);
-        Solid(piece.Transform, "Ground", new Vector3(0f, -GROUND_THICKNESS * 0.5f, 0f), new Vector3(_course.Width, GROUND_THICKNESS, length), track, GameLayers.GROUND);
-        for (var side = -1; side <= 1; side += 2)
+        Solid(piece.Transform, "Ground", new Vector3(0f, -GROUND_THICKNESS * 0.5f, 0f), new Vector3(width, GROUND_THICKNESS, length), track, GameLayers.GROUND);
+        for (var side = -1; side <= 1 && _segment.HasWalls; side += 2)
         {
             var x = side * (halfWidth + (WALL_THICKNESS * 0.5f));
             Solid(piece.Transform, "Wall", new Vector3(x, (WALL_HEIGHT * 0.5f) - GROUND_THICKNESS, 0f), new Vector3(WALL_THICKNESS, WALL_HEIGHT + GROUND_THICKNESS, length), wall, GameLayers.GROUND);
@@ -131,7 +143,7 @@ public static class CourseBuilder
     private static void BuildZones(Transform _root, CourseLayout _course)
     {
         var edge = _course.TrackLength;
-        var jump = Trigger(_root, "JumpWater", new Vector3(0f, _course.HeightAt(edge) + 1f, edge - (JUMP_ZONE_LENGTH * 0.5f)), new Vector3(_course.Width, 2f, JUMP_ZONE_LENGTH));
+        var jump = Trigger(_root, "JumpWater", new Vector3(0f, _course.HeightAt(edge) + 1f, edge - (_course.JumpZoneLength * 0.5f)), new Vector3(_course.WidthAt(edge - 0.01f), 2f, _course.JumpZoneLength));
         jump.SceneObject.Tag = BodyJumpWaterEffect.JUMP_WATER_TAG;
         foreach (var zone in _course.CameraZones)
         {

@@ -8,6 +8,9 @@ public sealed class CourseLayout
 
     public List<TrackSegment> Segments = [];
 
+    /// <summary>Walls standing on the track, which the character must steer around.</summary>
+    public List<WallPlacement> Walls = [];
+
     public List<FoodPlacement> Food = [];
 
     public List<BoostPlacement> Boosts = [];
@@ -15,9 +18,29 @@ public sealed class CourseLayout
     /// <summary>Zones that switch the view when the character passes them.</summary>
     public List<CameraZone> CameraZones = [];
 
+    /// <summary>How long the zone before the water's edge is in which the character leaps.</summary>
+    public float JumpZoneLength = 1.2f;
+
     public WaterLayout Water = new();
 
     public FinishLayout Finish = new();
+
+    /// <summary>The track's width at <paramref name="_z"/>: its segment's own, else the course's.</summary>
+    public float WidthAt(float _z)
+    {
+        var start = 0f;
+        foreach (var segment in Segments)
+        {
+            if (_z < start + segment.Length)
+            {
+                return segment.Width ?? Width;
+            }
+
+            start += segment.Length;
+        }
+
+        return Segments.Count > 0 ? Segments[^1].Width ?? Width : Width;
+    }
 
     /// <summary>Where the track ends and the water begins.</summary>
     public float TrackLength
@@ -54,8 +77,14 @@ public sealed class CourseLayout
     }
 }
 
-/// <summary>A straight piece of track: flat, or a ramp that climbs (or, negative, drops) by <see cref="Rise"/>.</summary>
-public sealed record TrackSegment(float Length, float Rise = 0f);
+/// <summary>
+/// A straight piece of track: flat, or a ramp that climbs (or, negative, drops) by <see cref="Rise"/>;
+/// its own width where it has one, and side walls unless <see cref="HasWalls"/> is false.
+/// </summary>
+public sealed record TrackSegment(float Length, float Rise = 0f, float? Width = null, bool HasWalls = true);
+
+/// <summary>A wall standing on the track, its foot's centre at <see cref="X"/>, <see cref="Z"/>.</summary>
+public sealed record WallPlacement(float X, float Z, float Width, float Length = 0.5f, float Height = 1f);
 
 /// <summary>One food item at <see cref="X"/> across and <see cref="Z"/> along the course.</summary>
 public sealed record FoodPlacement(string Kind, float X, float Z, float FatPercent = 0.2f);

@@ -21,8 +21,13 @@ public static class GameContent
     /// <summary>The scenes a run may start in.</summary>
     public static readonly string[] StartScenes = [START_SCENE, DEMO_SCENE, KIT_SCENE];
 
-    public static void Register(Runtime _runtime)
+    /// <summary>
+    /// Registers everything, with <paramref name="_course"/> as "Level1"; without one, the shipped
+    /// default course, read and checked now (a damaged one throws <see cref="CourseFileException"/>).
+    /// </summary>
+    public static void Register(Runtime _runtime, CourseLayout? _course = null)
     {
+        var course = _course ?? CourseFile.LoadShipped(CourseFile.DEFAULT_COURSE);
         Platform.Attach(_runtime);
         GameLayers.Register();
         _runtime.RegisterScene(START_SCENE, static _scene => _scene.Runtime.AddToScene(BuildClient(), _scene));
@@ -37,7 +42,7 @@ public static class GameContent
         });
         _runtime.RegisterScene(KIT_SCENE, static _scene => KitScene.Build(_scene, BuildClient(_isGameInit: false)));
         KitTemplates.Register(_runtime.Resources);
-        _runtime.Resources.RegisterTemplate(LevelModule.LEVEL_TEMPLATE_PATH, LevelTemplates.BuildLevel1);
+        _runtime.Resources.RegisterTemplate(LevelModule.LEVEL_TEMPLATE_PATH, () => CourseBuilder.Build(LevelModule.LEVEL_TEMPLATE_PATH, course));
         _runtime.Resources.RegisterTemplate(PlayerFat.UI_FAT_TIP_HEAD_PATH, FatTipTemplates.BuildHead);
         _runtime.Resources.RegisterTemplate(PlayerFat.UI_FAT_TIP_PATH, FatTipTemplates.BuildTip);
         _runtime.Resources.RegisterTemplate(PlayerFat.EAT_EFFECT_PATH, EffectTemplates.BuildEat);

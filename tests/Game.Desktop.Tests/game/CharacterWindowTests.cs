@@ -20,7 +20,7 @@ public sealed class CharacterWindowTests
         var window = new GameWindow(GameContent.START_SCENE);
         if (food > 0f)
         {
-            var course = LevelTemplates.FirstCourse();
+            var course = CourseFile.LoadShipped(CourseFile.DEFAULT_COURSE);
             course.Food.Add(new FoodPlacement(FoodTemplates.CAKE, 0f, 0f, food));
             window.Runtime.Resources.RegisterTemplate(LevelModule.LEVEL_TEMPLATE_PATH, () => CourseBuilder.Build(LevelModule.LEVEL_TEMPLATE_PATH, course));
         }

@@ -28,6 +28,9 @@ public sealed class LaunchCommandTests
     [InlineData("@/dev/zero", "unknown option '@/dev/zero'")]
     [InlineData("--headless", "--headless: needs --frames N")]
     [InlineData("--headless|--frames|3|--screenshot|x.png", "--screenshot 'x.png'")]
+    [InlineData("--autoplay|sometimes", "--autoplay 'sometimes'")]
+    [InlineData("--course|Level9", "--course 'Level9': Level9: no such course file, and no shipped course of that name")]
+    [InlineData("--course|/dev/null", "--course '/dev/null': /dev/null: not a regular file")]
     public void BadOption_GivesOneErrorNamingOptionAndValue_AndExitCode2(string arguments, string named)
     {
         var log = new Log();
@@ -40,6 +43,29 @@ public sealed class LaunchCommandTests
         var entry = Assert.Single(sink.Entries);
         Assert.Equal(LogLevel.Error, entry.Level);
         Assert.StartsWith(named, entry.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void BadCourseFile_IsOneErrorNamingTheFileAndEntry_BeforeAnyWindow_ExitCode2()
+    {
+        var log = new Log();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        var file = Path.Combine(Path.GetTempPath(), "course-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(file, "{\"segments\": [{\"length\": 10}, {\"length\": -3}], \"water\": {\"length\": 20}, \"finish\": {\"distance\": 5}}");
+        try
+        {
+            // No display is asked for: the file is checked before anything opens.
+            var code = LaunchCommand.Run(["--course", file], log);
+
+            Assert.Equal(2, code);
+            var entry = Assert.Single(sink.Entries);
+            Assert.Equal($"--course '{file}': {file}: segments[1].length: must be greater than 0, got -3", entry.Message);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Fact]

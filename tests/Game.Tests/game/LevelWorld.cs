@@ -16,7 +16,7 @@ internal sealed class LevelWorld : IDisposable
             {
                 r.Resources.RegisterTemplate(LevelModule.LEVEL_TEMPLATE_PATH, () =>
                 {
-                    var root = CourseBuilder.Build(LevelModule.LEVEL_TEMPLATE_PATH, course ?? LevelTemplates.FirstCourse());
+                    var root = CourseBuilder.Build(LevelModule.LEVEL_TEMPLATE_PATH, course ?? Courses.Level1());
                     addToLevel?.Invoke(root);
                     return root;
                 });

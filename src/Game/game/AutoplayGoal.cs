@@ -1,0 +1,6 @@
+/// <summary>What the bot plays for.</summary>
+public enum AutoplayGoal
+{
+    Win,
+    Lose,
+}
