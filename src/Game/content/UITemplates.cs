@@ -32,6 +32,7 @@ public static class UITemplates
         manager.canvasHud = AddCanvas(root, "CanvasHud", HUD_SORT_ORDER, camera);
         manager.canvasPanel = AddCanvas(root, "CanvasPanel", PANEL_SORT_ORDER, camera);
         manager.canvasTip = AddCanvas(root, "CanvasTip", TIP_SORT_ORDER, camera);
+        LevelHud(manager.canvasHud.Transform);
         return root;
     }
 
@@ -83,6 +84,37 @@ public static class UITemplates
         panel.TxtSound = sound.GetComponentInChildren<Text>()!;
         UIBuild.Button(card.Transform, "BtnQuit", "Quit", UIBuild.Red, UIBuild.Top, new Vector2(0f, -860f), size, 64f, panel.BtnQuit);
         return root;
+    }
+
+    /// <summary>The hint that waits for the first touch, and the progress bar along the top.</summary>
+    private static void LevelHud(Transform _hud)
+    {
+        var root = UIBuild.Fill(_hud, "LevelHud", Vector2.Zero, Vector2.Zero);
+        var hud = root.AddComponent<UILevelHud>();
+
+        var hint = UIBuild.Element(root.Transform, "Hint", UIBuild.Centre, new Vector2(0f, -520f), new Vector2(900f, 420f));
+        var label = UIBuild.Element(hint.Transform, "Label", UIBuild.Top, Vector2.Zero, new Vector2(900f, 120f));
+        var text = UIBuild.Label(label.Transform, "Text", "Tap to start", 80f, Rgba.White);
+        text.Wrap = false;
+        text.Effect = TextEffect.Outline;
+        text.EffectColor = new Rgba(0.12f, 0.12f, 0.16f, 0.8f);
+        text.EffectDistance = new Vector2(4f, 4f);
+        var hand = UIBuild.Element(hint.Transform, "Hand", UIBuild.Bottom, new Vector2(0f, 20f), new Vector2(160f, 240f));
+        var skin = Rgba.FromHex("#FFC9A3");
+        var shade = UIBuild.Shade(skin, 0.8f);
+        UIBuild.Image(UIBuild.Element(hand.Transform, "Finger", UIBuild.Top, new Vector2(-14f, 0f), new Vector2(52f, 150f)), skin, 26f, _isTarget: false);
+        UIBuild.Image(UIBuild.Element(hand.Transform, "Knuckles", UIBuild.Bottom, new Vector2(10f, 34f), new Vector2(130f, 70f)), shade, 30f, _isTarget: false);
+        UIBuild.Image(UIBuild.Element(hand.Transform, "Palm", UIBuild.Bottom, new Vector2(0f, 0f), new Vector2(120f, 110f)), skin, 40f, _isTarget: false);
+        hud.goHint = hint;
+        hud.trsHand = hand.Transform;
+
+        var bar = UIBuild.Element(root.Transform, "Progress", UIBuild.Top, new Vector2(0f, -80f), new Vector2(800f, 40f));
+        UIBuild.Image(bar, new Rgba(1f, 1f, 1f, 0.55f), 20f, _isTarget: false);
+        var fill = UIBuild.Element(bar.Transform, "Fill", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(800f, 40f));
+        UIBuild.Image(fill, UIBuild.Green, 20f, _isTarget: false);
+        hud.goProgress = bar;
+        hud.rectFill = fill.GetComponent<RectTransform>()!;
+        bar.SetActive(false);
     }
 
     private static Canvas AddCanvas(SceneObject _root, string _name, int _sortOrder, Camera _camera)
