@@ -149,6 +149,12 @@ public sealed partial class PhysicsWorld
 
             body.WasActive = jb.IsActive;
             body.StepStartVelocity = jb.Velocity;
+            if (body.WasActive)
+            {
+                // Read before the step and before any parent's write-back moves the transform: what drawing starts from.
+                body.StepStartPosition = jb.Position;
+                body.StepStartRotation = jb.Orientation;
+            }
         }
     }
 
@@ -163,14 +169,18 @@ public sealed partial class PhysicsWorld
             writeOrderDirty = false;
         }
 
+        stepPoses.Clear();
         foreach (var body in writeOrder)
         {
             var jb = body.Body!;
             var t = body.Transform;
             if (!body.IsKinematic && (body.WasActive || jb.IsActive || t.ChangeCount != body.SyncedChangeCount))
             {
-                t.SetPositionAndRotation(jb.Position, jb.Orientation);
+                Vector3 position = jb.Position;
+                Quaternion rotation = jb.Orientation;
+                t.SetPositionAndRotation(position, rotation);
                 body.SyncedChangeCount = t.ChangeCount;
+                RecordStepPose(body, position, rotation);
             }
         }
 
