@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine.Time;
 
 namespace Engine.Physics;
@@ -12,69 +11,70 @@ namespace Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IPresentationSystem
 {
-    // Parents before children, as written back, so a child body's drawn pose is set under its parent's.
-    private readonly List<StepPose> stepPoses = new(64);
+    // Bodies the last step moved, parents before children as written back, so a child body's drawn pose is set under its parent's.
+    private readonly List<RigidBody> moved = new(64);
 
     public void BeginPresentation(FrameTime time)
     {
-        if (disposed || stepPoses.Count == 0)
+        if (disposed || moved.Count == 0)
         {
             return;
         }
 
         var fraction = time.StepFraction;
-        foreach (ref var pose in CollectionsMarshal.AsSpan(stepPoses))
+        foreach (var body in moved)
         {
-            var t = pose.Body.Transform;
-            pose.Shown = t.ChangeCount == pose.Body.SyncedChangeCount;
+            ref var pose = ref body.StepPose;
+            var t = body.Transform;
+            pose.Shown = t.ChangeCount == pose.WrittenChangeCount;
             if (pose.Shown)
             {
+                // Untouched since the write-back, so the body is still where the step left it.
+                var jb = body.Body!;
                 pose.TrueLocalPosition = t.LocalPosition;
                 pose.TrueLocalRotation = t.LocalRotation;
                 t.SetDrawnPose(
-                    Vector3.Lerp(pose.FromPosition, pose.ToPosition, fraction),
-                    Quaternion.Slerp(pose.FromRotation, pose.ToRotation, fraction));
+                    Vector3.Lerp(pose.FromPosition, jb.Position, fraction),
+                    Quaternion.Slerp(pose.FromRotation, jb.Orientation, fraction));
             }
         }
     }
 
     public void EndPresentation()
     {
-        foreach (ref var pose in CollectionsMarshal.AsSpan(stepPoses))
+        foreach (var body in moved)
         {
-            Restore(ref pose);
+            Restore(body);
         }
     }
 
     /// <summary>Forgets what the last step did to a body leaving the world, putting its true pose back first if it is drawn.</summary>
     private void ForgetStepPose(RigidBody body)
     {
-        for (var i = 0; i < stepPoses.Count; i++)
+        if (moved.Remove(body))
         {
-            if (stepPoses[i].Body == body)
-            {
-                Restore(ref CollectionsMarshal.AsSpan(stepPoses)[i]);
-                stepPoses.RemoveAt(i);
-                return;
-            }
+            Restore(body);
         }
     }
 
-    /// <summary>Records a body the step just wrote back, when it was awake before the step and moved.</summary>
+    /// <summary>Keeps a body the step just wrote back, when it was awake before the step and moved.</summary>
     private void RecordStepPose(RigidBody body, Vector3 position, Quaternion rotation)
     {
-        if (body.WasActive && (position != body.StepStartPosition || rotation != body.StepStartRotation))
+        ref var pose = ref body.StepPose;
+        if (body.WasActive && (position != pose.FromPosition || rotation != pose.FromRotation))
         {
-            stepPoses.Add(new StepPose(body, body.StepStartPosition, body.StepStartRotation, position, rotation));
+            pose.WrittenChangeCount = body.Transform.ChangeCount;
+            moved.Add(body);
         }
     }
 
-    private static void Restore(ref StepPose pose)
+    private static void Restore(RigidBody body)
     {
+        ref var pose = ref body.StepPose;
         // A transform code moved while drawing keeps what the code wrote.
-        if (pose.Shown && pose.Body.Transform.ChangeCount == pose.Body.SyncedChangeCount)
+        if (pose.Shown && body.Transform.ChangeCount == pose.WrittenChangeCount)
         {
-            pose.Body.Transform.RestoreLocalPose(pose.TrueLocalPosition, pose.TrueLocalRotation);
+            body.Transform.RestoreLocalPose(pose.TrueLocalPosition, pose.TrueLocalRotation);
         }
 
         pose.Shown = false;

@@ -152,8 +152,8 @@ public sealed partial class PhysicsWorld
             if (body.WasActive)
             {
                 // Read before the step and before any parent's write-back moves the transform: what drawing starts from.
-                body.StepStartPosition = jb.Position;
-                body.StepStartRotation = jb.Orientation;
+                body.StepPose.FromPosition = jb.Position;
+                body.StepPose.FromRotation = jb.Orientation;
             }
         }
     }
@@ -169,7 +169,7 @@ public sealed partial class PhysicsWorld
             writeOrderDirty = false;
         }
 
-        stepPoses.Clear();
+        moved.Clear();
         foreach (var body in writeOrder)
         {
             var jb = body.Body!;

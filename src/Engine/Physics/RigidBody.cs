@@ -47,8 +47,7 @@ public sealed partial class RigidBody : Component
     internal Vector3 PendingForce;
     internal Vector3 PendingAcceleration;
     internal Vector3 StepStartVelocity;
-    internal Vector3 StepStartPosition;
-    internal Quaternion StepStartRotation = Quaternion.Identity;
+    internal StepPose StepPose;
     internal bool WasActive;
 
     /// <summary>Mass in kilograms, greater than 0.</summary>

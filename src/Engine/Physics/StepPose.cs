@@ -2,14 +2,12 @@ using System.Numerics;
 
 namespace Engine.Physics;
 
-/// <summary>A body the last physics step moved: its world pose before and after the step, and the true local pose kept while it is drawn in between.</summary>
-internal struct StepPose(RigidBody body, Vector3 fromPosition, Quaternion fromRotation, Vector3 toPosition, Quaternion toRotation)
+/// <summary>What drawing a body between its last two steps needs: the pose before the step, the transform's change count the write-back left, and the true local pose kept while it is drawn.</summary>
+internal struct StepPose
 {
-    public readonly RigidBody Body = body;
-    public readonly Vector3 FromPosition = fromPosition;
-    public readonly Quaternion FromRotation = fromRotation;
-    public readonly Vector3 ToPosition = toPosition;
-    public readonly Quaternion ToRotation = toRotation;
+    public Vector3 FromPosition;
+    public Quaternion FromRotation;
+    public uint WrittenChangeCount;
     public Vector3 TrueLocalPosition;
     public Quaternion TrueLocalRotation;
     public bool Shown;

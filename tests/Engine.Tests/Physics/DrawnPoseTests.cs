@@ -93,20 +93,23 @@ public sealed class DrawnPoseTests : IDisposable
 
         /// <summary>The object above it moved by code; the body goes along.</summary>
         ParentInUpdate,
+
+        /// <summary>Its body placed in the per-frame call, which moves the transform and the body at once.</summary>
+        RigidBodyInUpdate,
     }
 
     [Theory]
     [InlineData(Writer.BodyInUpdate)]
     [InlineData(Writer.BodyInLateUpdate)]
     [InlineData(Writer.ParentInUpdate)]
+    [InlineData(Writer.RigidBodyInUpdate)]
     public void BodyWhosePoseCodeWritesEveryFrame_IsDrawnWhereTheCodePutIt(Writer writer)
     {
         var root = scene.Runtime.CreateObject("Root");
         var obj = scene.Runtime.CreateObject("Body", root.Transform);
         obj.AddComponent<BoxCollider>();
         var body = obj.AddComponent<RigidBody>();
-        var path = (writer == Writer.ParentInUpdate ? root : obj).AddComponent<PathWriter>();
-        path.Late = writer == Writer.BodyInLateUpdate;
+        (writer == Writer.ParentInUpdate ? root : obj).AddComponent<PathWriter>().Writer = writer;
         var watcher = obj.AddComponent<LateWatcher>();
         var probe = scene.Runtime.AddSystem(new PoseProbe(body.Transform));
         scene.Runtime.Time.TimeScale = 0.3f;
@@ -249,11 +252,11 @@ public sealed class DrawnPoseTests : IDisposable
     /// <summary>Code that puts its object on a path every frame, as the character's or an animator's code does.</summary>
     private sealed class PathWriter : Component
     {
-        public bool Late;
+        public Writer Writer;
 
         protected internal override void Update()
         {
-            if (!Late)
+            if (Writer != Writer.BodyInLateUpdate)
             {
                 Write();
             }
@@ -261,7 +264,7 @@ public sealed class DrawnPoseTests : IDisposable
 
         protected internal override void LateUpdate()
         {
-            if (Late)
+            if (Writer == Writer.BodyInLateUpdate)
             {
                 Write();
             }
@@ -270,8 +273,19 @@ public sealed class DrawnPoseTests : IDisposable
         private void Write()
         {
             var time = (float)Runtime.Time.Time;
-            Transform.LocalPosition = new Vector3(time, 2f + MathF.Sin(time * 3f), 0f);
-            Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, time * 2f);
+            var position = new Vector3(time, 2f + MathF.Sin(time * 3f), 0f);
+            var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, time * 2f);
+            if (Writer == Writer.RigidBodyInUpdate)
+            {
+                var body = GetComponent<RigidBody>()!;
+                body.Position = position;
+                body.Rotation = rotation;
+            }
+            else
+            {
+                Transform.LocalPosition = position;
+                Transform.LocalRotation = rotation;
+            }
         }
     }
 }
