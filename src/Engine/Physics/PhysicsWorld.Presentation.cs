@@ -12,17 +12,17 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld : IPresentationSystem
 {
     // Bodies the last step moved, parents before children as written back, so a child body's drawn pose is set under its parent's.
-    private readonly List<RigidBody> moved = new(64);
+    private readonly List<RigidBody> movedBodies = new(64);
 
     public void BeginPresentation(FrameTime time)
     {
-        if (disposed || moved.Count == 0)
+        if (disposed || movedBodies.Count == 0)
         {
             return;
         }
 
         var fraction = time.StepFraction;
-        foreach (var body in moved)
+        foreach (var body in movedBodies)
         {
             ref var pose = ref body.StepPose;
             var t = body.Transform;
@@ -42,7 +42,7 @@ public sealed partial class PhysicsWorld : IPresentationSystem
 
     public void EndPresentation()
     {
-        foreach (var body in moved)
+        foreach (var body in movedBodies)
         {
             Restore(body);
         }
@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld : IPresentationSystem
     /// <summary>Forgets what the last step did to a body leaving the world, putting its true pose back first if it is drawn.</summary>
     private void ForgetStepPose(RigidBody body)
     {
-        if (moved.Remove(body))
+        if (movedBodies.Remove(body))
         {
             Restore(body);
         }
@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld : IPresentationSystem
         if (body.WasActive && (position != pose.FromPosition || rotation != pose.FromRotation))
         {
             pose.WrittenChangeCount = body.Transform.ChangeCount;
-            moved.Add(body);
+            movedBodies.Add(body);
         }
     }
 

@@ -169,7 +169,7 @@ public sealed partial class PhysicsWorld
             writeOrderDirty = false;
         }
 
-        moved.Clear();
+        movedBodies.Clear();
         foreach (var body in writeOrder)
         {
             var jb = body.Body!;

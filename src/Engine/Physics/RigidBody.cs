@@ -12,8 +12,8 @@ namespace Engine.Physics;
 /// Code may set the object's transform at any time, every frame if it likes: the new pose reaches
 /// the body before the next physics step and the body keeps its velocity. After each step a
 /// dynamic body writes its pose back to the transform; it is drawn between its poses of the last
-/// two steps unless code has moved it since (game code never sees those drawn poses). A bad value (zero, negative or not a
-/// number) is refused with an error line naming the object and the field.
+/// two steps unless code has moved it since (game code never sees those drawn poses). A bad value
+/// (zero, negative or not a number) is refused with an error line naming the object and the field.
 /// </remarks>
 public sealed partial class RigidBody : Component
 {
