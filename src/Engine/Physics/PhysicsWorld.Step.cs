@@ -147,9 +147,10 @@ public sealed partial class PhysicsWorld
                 jb.SetActivationState(true);
             }
 
-            body.WasActive = jb.IsActive;
+            var active = jb.IsActive;
+            body.WasActive = active;
             body.StepStartVelocity = jb.Velocity;
-            if (body.WasActive)
+            if (active)
             {
                 // Read before the step and before any parent's write-back moves the transform: what drawing starts from.
                 body.StepPose.FromPosition = jb.Position;
