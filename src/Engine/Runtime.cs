@@ -23,7 +23,8 @@ namespace Engine;
 /// <item>per-frame calls (<see cref="Component.Update"/>);</item>
 /// <item>every <see cref="IAnimationSystem"/>, in order (animators, tweens, particles, constraints);</item>
 /// <item>after-per-frame calls (<see cref="Component.LateUpdate"/>);</item>
-/// <item>draw (<see cref="IDrawSystem"/>, desktop only);</item>
+/// <item>draw (<see cref="IDrawSystem"/>, desktop only), between every <see cref="IPresentationSystem"/>'s
+/// drawn poses and the true poses they put back (physics draws moving bodies between their last two steps);</item>
 /// <item>end of frame: destruction, then the preferences are saved if they changed.</item>
 /// </list>
 /// Everything runs on the calling thread.
@@ -35,6 +36,7 @@ public sealed partial class Runtime
     private readonly List<IEarlyUpdateSystem> earlyUpdateSystems = [];
     private readonly List<IAnimationSystem> animationSystems = [];
     private readonly List<IDrawSystem> drawSystems = [];
+    private readonly List<IPresentationSystem> presentationSystems = [];
     private IInputBackend inputBackend;
 
     public Runtime(RuntimeOptions options)
@@ -112,6 +114,11 @@ public sealed partial class Runtime
             drawSystems.Add(draw);
         }
 
+        if (system is IPresentationSystem presentation)
+        {
+            presentationSystems.Add(presentation);
+        }
+
         return system;
     }
 
@@ -161,11 +168,7 @@ public sealed partial class Runtime
         }
 
         RunPass(lateUpdates, static c => c.LateUpdate());
-        for (var i = 0; i < drawSystems.Count; i++)
-        {
-            Guard(drawSystems[i], static (s, _) => s.Draw(), Time);
-        }
-
+        RunDraw();
         ProcessDestroys();
         if (Preferences.IsDirty)
         {
@@ -197,6 +200,32 @@ public sealed partial class Runtime
         }
 
         IsShutDown = true;
+    }
+
+    private void RunDraw()
+    {
+        if (drawSystems.Count == 0)
+        {
+            // Nothing is drawn, so there is nothing to present.
+            return;
+        }
+
+        // A presentation system that joins while drawing is not ended this frame: it began none.
+        var presenting = presentationSystems.Count;
+        for (var i = 0; i < presenting; i++)
+        {
+            Guard(presentationSystems[i], static (s, t) => s.BeginPresentation(t), Time);
+        }
+
+        for (var i = 0; i < drawSystems.Count; i++)
+        {
+            Guard(drawSystems[i], static (s, _) => s.Draw(), Time);
+        }
+
+        for (var i = presenting - 1; i >= 0; i--)
+        {
+            Guard(presentationSystems[i], static (s, _) => s.EndPresentation(), Time);
+        }
     }
 
     private void RunFixedSteps()

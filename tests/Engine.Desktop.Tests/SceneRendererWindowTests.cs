@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Maths;
+using Engine.Physics;
 using Engine.Rendering;
 using Raylib_cs;
 using Material = Engine.Rendering.Material;
@@ -114,6 +115,34 @@ public sealed class SceneRendererWindowTests
         }));
 
         Assert.Equal([4, 4], drawn);
+    }
+
+    [SkippableFact]
+    public void Draw_BodyFallingInSlowMotion_IsDrawnBehindItsSimulatedPoseBetweenSteps()
+    {
+        Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);
+        world.AddCamera(new Vector3(0f, 6f, -12f), new Vector3(0f, 6f, 0f));
+        var falling = world.Add(MeshKind.Box, new Vector3(0f, 9f, 0f), Vector3.One, red, "falling").SceneObject;
+        falling.AddComponent<BoxCollider>();
+        var body = falling.AddComponent<RigidBody>();
+        world.Runtime.Time.TimeScale = 0.3f;
+        var (frames, behind, ahead) = (0, 0, 0);
+
+        // Seen from inside the renderer's draw, where its lists are built.
+        Assert.Equal(0, world.Run(40, fps: 60, prepare: host => host.AddWorldPass(new FrameProbe(onWorld: _ =>
+        {
+            frames++;
+            var drawn = falling.Transform.Position.Y;
+            var simulated = body.Position.Y;
+            behind += drawn > simulated + 1e-5f ? 1 : 0;
+            ahead += drawn < simulated - 1e-5f ? 1 : 0;
+        }))));
+
+        Assert.Equal(40, frames);
+        Assert.True(behind >= 10, $"drawn behind the simulation in {behind} of {frames} frames");
+        Assert.Equal(0, ahead);
+        Assert.Equal(body.Position, falling.Transform.Position);
+        Assert.Empty(world.Errors);
     }
 
     [SkippableFact]

@@ -147,8 +147,15 @@ public sealed partial class PhysicsWorld
                 jb.SetActivationState(true);
             }
 
-            body.WasActive = jb.IsActive;
+            var active = jb.IsActive;
+            body.WasActive = active;
             body.StepStartVelocity = jb.Velocity;
+            if (active)
+            {
+                // Read before the step and before any parent's write-back moves the transform: what drawing starts from.
+                body.StepPose.FromPosition = jb.Position;
+                body.StepPose.FromRotation = jb.Orientation;
+            }
         }
     }
 
@@ -163,14 +170,18 @@ public sealed partial class PhysicsWorld
             writeOrderDirty = false;
         }
 
+        movedBodies.Clear();
         foreach (var body in writeOrder)
         {
             var jb = body.Body!;
             var t = body.Transform;
             if (!body.IsKinematic && (body.WasActive || jb.IsActive || t.ChangeCount != body.SyncedChangeCount))
             {
-                t.SetPositionAndRotation(jb.Position, jb.Orientation);
+                Vector3 position = jb.Position;
+                Quaternion rotation = jb.Orientation;
+                t.SetPositionAndRotation(position, rotation);
                 body.SyncedChangeCount = t.ChangeCount;
+                RecordStepPose(body, position, rotation);
             }
         }
 

@@ -17,7 +17,8 @@ namespace Engine.Physics;
 /// step are copied to their bodies; Jitter steps once, single-threaded and in its deterministic
 /// mode; dynamic bodies write their poses back; then trigger-enter, collision-begin and
 /// collision-lasts go out, ordered by the ids the colliders got when they joined the world
-/// (earlier first), never by hash order. Everything runs on the runtime's thread.
+/// (earlier first), never by hash order. Moving bodies are drawn between their last two steps
+/// (see <see cref="BeginPresentation"/>). Everything runs on the runtime's thread.
 /// </remarks>
 public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 {
@@ -158,6 +159,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             return;
         }
 
+        ForgetStepPose(body);
         TearDownJointsOf(body, keepPending: true);
         var moved = body.Colliders.ToArray();
         foreach (var c in moved)

@@ -11,8 +11,9 @@ namespace Engine.Physics;
 /// <remarks>
 /// Code may set the object's transform at any time, every frame if it likes: the new pose reaches
 /// the body before the next physics step and the body keeps its velocity. After each step a
-/// dynamic body writes its pose back to the transform. A bad value (zero, negative or not a
-/// number) is refused with an error line naming the object and the field.
+/// dynamic body writes its pose back to the transform; it is drawn between its poses of the last
+/// two steps unless code has moved it since (game code never sees those drawn poses). A bad value
+/// (zero, negative or not a number) is refused with an error line naming the object and the field.
 /// </remarks>
 public sealed partial class RigidBody : Component
 {
@@ -46,6 +47,7 @@ public sealed partial class RigidBody : Component
     internal Vector3 PendingForce;
     internal Vector3 PendingAcceleration;
     internal Vector3 StepStartVelocity;
+    internal StepPose StepPose;
     internal bool WasActive;
 
     /// <summary>Mass in kilograms, greater than 0.</summary>

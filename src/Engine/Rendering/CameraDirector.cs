@@ -8,7 +8,7 @@ namespace Engine.Rendering;
 /// </summary>
 /// <remarks>
 /// Runs in the draw phase, before the renderer (which adds it first), so it sees the poses left by
-/// the after-per-frame calls; headless it runs all the same. Time is the scaled frame time, so
+/// the after-per-frame calls, moving bodies where they are drawn; headless it runs all the same. Time is the scaled frame time, so
 /// slow motion slows the blend too. A blend starts from wherever the camera is when the switch is
 /// seen, also in the middle of another blend; the first virtual camera ever is a cut.
 /// </remarks>

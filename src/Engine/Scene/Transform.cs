@@ -325,6 +325,34 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>
+    /// Moves the world pose for drawing only: no change is counted and the observer is not told, so
+    /// physics never takes it for a move by code. <see cref="RestoreLocalPose"/> puts the pose back.
+    /// </summary>
+    internal void SetDrawnPose(Vector3 position, Quaternion rotation)
+    {
+        if (Parent is null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            localPosition = Parent.InverseTransformPoint(position);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+        }
+
+        MarkWorldDirty();
+    }
+
+    /// <summary>Puts back, bit for bit, a local pose saved before <see cref="SetDrawnPose"/>, again without counting a change.</summary>
+    internal void RestoreLocalPose(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = rotation;
+        MarkWorldDirty();
+    }
+
     internal void DetachChildForDestroy(Transform child) => children.Remove(child);
 
     internal void ClearParentForDestroy() => Parent = null;
@@ -344,6 +372,21 @@ public sealed class Transform
         foreach (var child in children)
         {
             child.Invalidate();
+        }
+    }
+
+    private void MarkWorldDirty()
+    {
+        // A dirty transform's descendants are dirty already.
+        if (worldDirty)
+        {
+            return;
+        }
+
+        worldDirty = true;
+        foreach (var child in children)
+        {
+            child.MarkWorldDirty();
         }
     }
 

@@ -23,6 +23,12 @@ public sealed class FrameTime
     /// <summary>The real time one physics step stands for at the current time scale.</summary>
     public float FixedUnscaledDeltaTime => timeScale > 0f ? FixedDeltaTime / timeScale : FixedDeltaTime;
 
+    /// <summary>
+    /// How far the time left over after this frame's physics steps reaches into the next step,
+    /// 0 to 1: bodies are drawn this far from their pose before the last step to their pose after it.
+    /// </summary>
+    public float StepFraction => FixedDeltaTime > 0f ? (float)Math.Clamp(FixedAccumulator / FixedDeltaTime, 0.0, 1.0) : 0f;
+
     /// <summary>At most this many physics steps run in one frame; the rest of the time is dropped.</summary>
     public int MaxStepsPerFrame { get; set; } = 8;
 

@@ -58,6 +58,63 @@ public sealed class SystemPhaseTests
         Assert.Equal(names, calls.Where(c => c.Phase == Phase.Animation).Select(c => c.Name));
     }
 
+    [Fact]
+    public void PresentationSystems_WrapTheDrawPhase_AfterTheLateUpdatesAndBeforeDestruction()
+    {
+        var world = new TestWorld();
+        var calls = new List<string>();
+        var obj = world.Runtime.CreateObject("obj");
+        obj.AddComponent<LateRecorder>().Calls = calls;
+        world.Runtime.AddSystem(new Presenter("a", calls));
+        world.Runtime.AddSystem(new Presenter("b", calls));
+        world.Frame();
+        calls.Clear();
+
+        world.Runtime.Destroy(obj);
+        world.Frame();
+
+        Assert.Equal("late begin-a begin-b draw-a draw-b end-b end-a destroy", string.Join(' ', calls));
+    }
+
+    [Fact]
+    public void PresentationSystem_WithNothingDrawing_IsNotCalled()
+    {
+        var world = new TestWorld();
+        var calls = new List<string>();
+        world.Runtime.AddSystem(new PresentOnly(calls));
+
+        world.Host.Step(3);
+
+        Assert.Empty(calls);
+    }
+
+    private sealed class LateRecorder : Engine.Scene.Component
+    {
+        public List<string> Calls = null!;
+
+        protected internal override void LateUpdate() => Calls.Add("late");
+
+        protected internal override void OnDestroy() => Calls.Add("destroy");
+    }
+
+    private class PresentOnly(List<string> calls) : IPresentationSystem
+    {
+        protected List<string> Calls => calls;
+
+        public virtual void BeginPresentation(FrameTime time) => calls.Add("begin");
+
+        public virtual void EndPresentation() => calls.Add("end");
+    }
+
+    private sealed class Presenter(string name, List<string> calls) : PresentOnly(calls), IDrawSystem
+    {
+        public override void BeginPresentation(FrameTime time) => Calls.Add("begin-" + name);
+
+        public override void EndPresentation() => Calls.Add("end-" + name);
+
+        public void Draw() => Calls.Add("draw-" + name);
+    }
+
     private class PhaseSystem(string name, int order, Runtime runtime, List<(int Frame, string Name, Phase Phase)> calls)
         : IFixedStepSystem, IAnimationSystem, IDrawSystem
     {

@@ -31,6 +31,23 @@ public sealed class FrameTimeTests
         Assert.Equal(1f / 60f, world.Runtime.Time.UnscaledDeltaTime, 6);
     }
 
+    [Theory]
+    [InlineData(1f, "0.833 0.667 0.5 0.333 0.167 0")]
+    [InlineData(0.3f, "0.25 0.5 0.75 0 0.25 0.5")]
+    [InlineData(0f, "0 0 0 0 0 0")]
+    public void StepFraction_IsTheLeftoverTimeAsAShareOfAStep(float timeScale, string fractions)
+    {
+        world.Runtime.Time.TimeScale = timeScale;
+        var seen = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            world.Frame(1f / 60f);
+            seen.Add(Math.Round(world.Runtime.Time.StepFraction, 3).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        Assert.Equal(fractions, string.Join(' ', seen));
+    }
+
     [Fact]
     public void HugeFrame_IsClampedAndStepsAreCapped()
     {
