@@ -5,7 +5,7 @@ namespace Game.Tests.Gameplay;
 /// <summary>The bot plays the shipped level through the pointer, as a person would, round after round.</summary>
 public sealed class AutoplayTests
 {
-    private sealed record Round(GameState End, float PeakFat, float Seconds, string ReadOut);
+    private sealed record Round(GameState End, float PeakFat, float Seconds, string ReadOut, string Panel);
 
     private static List<Round> Play(AutoplayGoal goal, int rounds, string course = CourseFile.DEFAULT_COURSE)
     {
@@ -15,6 +15,7 @@ public sealed class AutoplayTests
         var peak = 0f;
         double started = -1;
         var ended = false;
+        Round? pending = null;
         for (var frame = 0; frame < 60 * 60 * rounds && results.Count < rounds; frame++)
         {
             w.World.Frame();
@@ -34,8 +35,20 @@ public sealed class AutoplayTests
             if (level.IsGameEnd && !ended)
             {
                 ended = true;
-                results.Add(new Round(level.GameState, peak, (float)(w.World.Runtime.Time.UnscaledTime - started), level.LevelManager!.Player!.PlayerFat.UIFatTipHead!.txtFat.Value));
+                pending = new Round(level.GameState, peak, (float)(w.World.Runtime.Time.UnscaledTime - started), "", "");
                 started = -1;
+            }
+
+            // The round is over once the bot presses the panel's button: note what the panel and the read-out showed.
+            if (pending is not null && UIManager.Ins!.Panels.FirstOrDefault() is { } panel)
+            {
+                pending = pending with { Panel = panel.GetType().Name, ReadOut = level.LevelManager!.Player!.PlayerFat.UIFatTipHead!.txtFat.Value };
+            }
+
+            if (pending is { Panel.Length: > 0 } && level.IsGameWait)
+            {
+                results.Add(pending);
+                pending = null;
             }
         }
 
@@ -50,7 +63,12 @@ public sealed class AutoplayTests
 
         Assert.Equal(2, rounds.Count);
         Assert.All(rounds, r => Assert.Equal(GameState.Victory, r.End));
-        File.WriteAllLines("/tmp/autoplay-win.txt", rounds.Select(r => r.ToString()));
+        Assert.All(rounds, r => Assert.Equal(nameof(VictoryPanel), r.Panel));
+        Assert.All(rounds, r => Assert.InRange(r.PeakFat, 1.2f, 6f));
+        Assert.All(rounds, r => Assert.InRange(r.Seconds, 25f, 45f));
+        Assert.Matches("^[0-9]+ lbs$", rounds[0].ReadOut);
+        // The bot restarted through the panel, and the second round repeats the first.
+        AssertSameRound(rounds[0], rounds[1]);
     }
 
     [Fact]
@@ -60,6 +78,15 @@ public sealed class AutoplayTests
 
         Assert.Equal(2, rounds.Count);
         Assert.All(rounds, r => Assert.Equal(GameState.Fail, r.End));
-        File.WriteAllLines("/tmp/autoplay-lose.txt", rounds.Select(r => r.ToString()));
+        Assert.All(rounds, r => Assert.Equal(nameof(FailPanel), r.Panel));
+        Assert.All(rounds, r => Assert.True(r.PeakFat < 1f, $"ate {r.PeakFat / 0.2f} foods"));
+        AssertSameRound(rounds[0], rounds[1]);
+    }
+
+    /// <summary>The same round, give or take where the first touch fell between two physics steps.</summary>
+    private static void AssertSameRound(Round first, Round second)
+    {
+        Assert.Equal(first, second with { Seconds = first.Seconds });
+        Assert.Equal(first.Seconds, second.Seconds, 0.05f);
     }
 }
