@@ -83,6 +83,18 @@ public sealed class AutoplayTests
         AssertSameRound(rounds[0], rounds[1]);
     }
 
+    [Theory]
+    [InlineData("Level2")]
+    [InlineData("Level3")]
+    public void OtherShippedCourses_AreWonByTheBot_AndLostWhenItAvoidsTheFood(string course)
+    {
+        var win = Assert.Single(Play(AutoplayGoal.Win, 1, course));
+        var lose = Assert.Single(Play(AutoplayGoal.Lose, 1, course));
+
+        Assert.Equal(GameState.Victory, win.End);
+        Assert.Equal(GameState.Fail, lose.End);
+    }
+
     /// <summary>The same round, give or take where the first touch fell between two physics steps.</summary>
     private static void AssertSameRound(Round first, Round second)
     {
