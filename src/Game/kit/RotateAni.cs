@@ -47,56 +47,29 @@ public sealed class RotateAni : Component, IObjectPool
 
     public AnimationCurve Curve = new();
 
-    private float timer;
-    private bool isStart;
-    private Action? startAction;
+    private readonly CurveClock clock = new();
 
-    public void OnSpawn() => AddStartTimer();
+    public void OnSpawn() => clock.AddStartTimer(DelayTime);
 
-    public void OnDeSpawn()
-    {
-        timer = 0f;
-        isStart = false;
-    }
+    public void OnDeSpawn() => clock.Rewind();
 
     protected override void Awake()
     {
-        if (RandomTime != 0f)
-        {
-            DelayTime = Runtime.Random.Range(0f, RandomTime);
-        }
-
-        AddStartTimer();
+        DelayTime = CurveClock.CreationDelay(Runtime, DelayTime, RandomTime);
+        clock.AddStartTimer(DelayTime);
     }
 
     protected override void Update()
     {
-        if (!isStart)
+        if (clock.Advance(Runtime, IsFrameRandom))
         {
-            return;
+            AnimationEvaluate();
         }
-
-        var dt = Time.DeltaTime;
-        timer += dt;
-        if (IsFrameRandom)
-        {
-            timer += Runtime.Random.Range(0f, 0.1f) * dt;
-        }
-
-        AnimationEvaluate();
     }
-
-    // Pending start timers are never cancelled: one that fires after a return starts the next spawn at once.
-    private void AddStartTimer() => Client.Ins?.TimeModule.AddOnceTimer(DelayTime, startAction ??= () => isStart = true);
 
     private void AnimationEvaluate()
     {
-        var v = Curve.Evaluate(Speed * timer) * MaxAngle;
-        if (Dir == RotateDir.Reverse)
-        {
-            v = -v;
-        }
-
+        var v = clock.Value(Curve, Speed, MaxAngle, Dir == RotateDir.Reverse);
         var e = Euler.FromRotation(Transform.Rotation);
         var angles = Axis switch
         {

@@ -47,63 +47,39 @@ public sealed class TranslateAni : Component, IObjectPool
 
     public AnimationCurve Curve = new();
 
-    private float timer;
-    private bool isStart;
+    private readonly CurveClock clock = new();
     private Vector3 startPos;
-    private Action? startAction;
 
     public void OnSpawn()
     {
         startPos = Transform.LocalPosition;
-        AddStartTimer();
+        clock.AddStartTimer(DelayTime);
     }
 
     public void OnDeSpawn()
     {
-        timer = 0f;
-        isStart = false;
+        clock.Rewind();
         startPos = Vector3.Zero;
     }
 
     protected override void Awake()
     {
-        if (RandomTime != 0f)
-        {
-            DelayTime = Runtime.Random.Range(0f, RandomTime);
-        }
-
+        DelayTime = CurveClock.CreationDelay(Runtime, DelayTime, RandomTime);
         startPos = Transform.LocalPosition;
-        AddStartTimer();
+        clock.AddStartTimer(DelayTime);
     }
 
     protected override void Update()
     {
-        if (!isStart)
+        if (clock.Advance(Runtime, IsFrameRandom))
         {
-            return;
+            AnimationEvaluate();
         }
-
-        var dt = Time.DeltaTime;
-        timer += dt;
-        if (IsFrameRandom)
-        {
-            timer += Runtime.Random.Range(0f, 0.1f) * dt;
-        }
-
-        AnimationEvaluate();
     }
-
-    // Pending start timers are never cancelled: one that fires after a return starts the next spawn at once.
-    private void AddStartTimer() => Client.Ins?.TimeModule.AddOnceTimer(DelayTime, startAction ??= () => isStart = true);
 
     private void AnimationEvaluate()
     {
-        var v = Curve.Evaluate(Speed * timer) * MaxDistance;
-        if (Dir == TranslateDir.Reverse)
-        {
-            v = -v;
-        }
-
+        var v = clock.Value(Curve, Speed, MaxDistance, Dir == TranslateDir.Reverse);
         var offset = Axis switch
         {
             TranslateAxis.X => new Vector3(v, 0f, 0f),
