@@ -1,6 +1,5 @@
 using DescriptionAttribute = System.ComponentModel.DescriptionAttribute;
 using System.Numerics;
-using Engine.Maths;
 
 namespace ClientZell;
 
@@ -11,8 +10,8 @@ namespace ClientZell;
 /// <remarks>Idle until <see cref="Init"/> gives it a provider. Only the position changes.</remarks>
 public sealed class CameraFollow : Singleton<CameraFollow>
 {
-    public const int LERPNUM_PERSECOND = 120;
-    public const float LERP_ONCE_TIME = 0.008333334f;
+    public const int LERPNUM_PERSECOND = FollowClock.LERPNUM_PERSECOND;
+    public const float LERP_ONCE_TIME = FollowClock.LERP_ONCE_TIME;
 
     public Vector3 Offset;
 
@@ -25,43 +24,13 @@ public sealed class CameraFollow : Singleton<CameraFollow>
     [Description("跟随是否改变相机的高度Y值")]
     public bool IsY;
 
-#pragma warning disable IDE1006 // The last target keeps its established name.
-    private Vector3 TargetPos;
-#pragma warning restore IDE1006
-    private Func<Vector3>? computeTargetPos;
-    private float timer;
+    private FollowClock clock;
 
     /// <summary>Frame time not yet spent on steps.</summary>
-    internal float Timer => timer;
+    internal float Timer => clock.Timer;
 
     /// <summary>Sets the position provider; nothing else changes.</summary>
-    public void Init(Func<Vector3> _func) => computeTargetPos = _func;
+    public void Init(Func<Vector3> _func) => clock.Init(_func);
 
-    protected override void LateUpdate()
-    {
-        if (computeTargetPos is null)
-        {
-            return;
-        }
-
-        timer += Time.DeltaTime;
-        while (timer > LERP_ONCE_TIME)
-        {
-            RefreshPos();
-            timer -= LERP_ONCE_TIME;
-        }
-    }
-
-    private void RefreshPos()
-    {
-        TargetPos = computeTargetPos!();
-        var position = Transform.Position;
-        if (VectorMath.Approximately(TargetPos, position))
-        {
-            return;
-        }
-
-        var goal = new Vector3(TargetPos.X, IsY ? TargetPos.Y : 0f, TargetPos.Z) + Offset;
-        Transform.Position = KitLerp.Ease(position, goal, LerpRatio, LerpNum);
-    }
+    protected override void LateUpdate() => clock.Advance(Transform, Time.DeltaTime, in Offset, in LerpRatio, in LerpNum, in IsY);
 }
