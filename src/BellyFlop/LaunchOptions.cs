@@ -2,6 +2,10 @@ namespace BellyFlop;
 
 /// <summary>What the command line asked for.</summary>
 /// <param name="Fps">Null: vertical sync; 0: uncapped; N: at most N frames a second.</param>
+/// <param name="RecordPath">Write the run's input here as a replay.</param>
+/// <param name="ReplayPath">Play the replay here in place of all live input.</param>
+/// <param name="Stats">Print the run's figures as the last line of standard output.</param>
+/// <param name="ShotsFolder">Save a picture of each moment of the run here.</param>
 internal sealed record LaunchOptions(
     bool Headless,
     int Frames,
@@ -11,4 +15,8 @@ internal sealed record LaunchOptions(
     int? Fps = null,
     int Width = 540,
     int Height = 960,
-    string? ScreenshotPath = null);
+    string? ScreenshotPath = null,
+    string? RecordPath = null,
+    string? ReplayPath = null,
+    bool Stats = false,
+    string? ShotsFolder = null);
