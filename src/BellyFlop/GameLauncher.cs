@@ -164,7 +164,7 @@ internal static class GameLauncher
         var play = replay is null ? null : new ReplayInput(replay);
         if (options.Headless)
         {
-            runtime.SetInput(play ?? GameInput.Build(runtime, new NoInput(), null, record));
+            runtime.SetInput(GameInput.Build(runtime, (IInputBackend?)play ?? new NoInput(), null, record));
             var host = new HeadlessHost(runtime);
             signals.Attach(host.RequestStop);
             figures?.StartClock();
@@ -225,7 +225,7 @@ internal static class GameLauncher
                 }
 
                 play.Ignored = live;
-                return play;
+                return GameInput.Build(runtime, play, null, record);
             },
             FrameTimes = play,
         });
