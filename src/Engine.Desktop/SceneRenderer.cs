@@ -26,7 +26,8 @@ public sealed partial class SceneRenderer : IDrawSystem, IDisposable
     private readonly LitShader shader;
     private readonly List<IWorldPass> worldPasses = [];
     private readonly List<IScreenPass> screenPasses = [];
-    private readonly List<string> capturePaths = [];
+    // Sized up front: asking for a picture in a frame allocates nothing.
+    private readonly List<string> capturePaths = new(4);
     private bool disposed;
 
     /// <summary>Loads the meshes and the shader; the window must be open.</summary>
