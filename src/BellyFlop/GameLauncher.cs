@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using System.Text;
 using Engine;
 using Engine.Audio;
 using Engine.Desktop;
@@ -7,6 +8,7 @@ using Engine.Desktop.Audio;
 using Engine.Desktop.Particles;
 using Engine.Desktop.UI;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.Logging;
 using Engine.Preferences;
 
@@ -23,20 +25,27 @@ internal static class GameLauncher
 
     public static int Run(LaunchOptions options, Log log)
     {
-        if (options.Headless && options.Frames == 0)
+        Replay? replay = null;
+        if (options.ReplayPath is { } replayPath)
         {
-            return OptionError.Report(log, OptionError.Message("--headless", null, "needs --frames N: there is no window to close"));
+            (replay, var replayProblem) = ReadReplay(replayPath);
+            if (replay is null)
+            {
+                return OptionError.Report(log, replayProblem!);
+            }
+
+            options = options with { Seed = replay.Seed, Width = replay.Width, Height = replay.Height };
         }
 
-        if (options.Headless && options.ScreenshotPath is not null)
+        if (OptionProblem(options, replay is not null) is { } problem)
         {
-            return OptionError.Report(log, OptionError.Message("--screenshot", options.ScreenshotPath, "needs the window: leave out --headless"));
+            return OptionError.Report(log, problem);
         }
 
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        if (ContentProblem(contentRoot) is { } problem)
+        if (ContentProblem(contentRoot) is { } contentProblem)
         {
-            log.Error(problem);
+            log.Error(contentProblem);
             return MISSING_CONTENT_EXIT_CODE;
         }
 
@@ -53,6 +62,105 @@ internal static class GameLauncher
                 : OptionError.Report(log, OptionError.Message("--course", options.Course, e.Message));
         }
 
+        StreamWriter? record = null;
+        if (options.RecordPath is { } recordPath && OpenRecord(recordPath, options, out record) is { } recordProblem)
+        {
+            return OptionError.Report(log, recordProblem);
+        }
+
+        using (record)
+        {
+            var (code, figures) = Play(options, course, replay, record, log);
+            record?.Flush();
+            if (figures is not null)
+            {
+                // After every log line of the shutdown: the figures are the last line of the output.
+                Console.Out.WriteLine(figures.Line());
+                Console.Out.Flush();
+            }
+
+            return code;
+        }
+    }
+
+    /// <summary>What is wrong with the options taken together, or null.</summary>
+    internal static string? OptionProblem(LaunchOptions options, bool replaying)
+    {
+        if (options.Headless && options.Frames == 0 && !replaying)
+        {
+            return OptionError.Message("--headless", null, "needs --frames N (or --replay FILE): there is no window to close");
+        }
+
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            return OptionError.Message("--screenshot", options.ScreenshotPath, "needs the window: leave out --headless");
+        }
+
+        if (options.Headless && options.ShotsFolder is not null)
+        {
+            return OptionError.Message("--shots", options.ShotsFolder, "needs the window: leave out --headless");
+        }
+
+        if (options.ShotsFolder is not null && File.Exists(options.ShotsFolder))
+        {
+            return OptionError.Message("--shots", options.ShotsFolder, "is a file: it must be a folder (it is made if missing)");
+        }
+
+        if (options.Autoplay is not null && options.ReplayPath is not null)
+        {
+            return OptionError.Message("--autoplay", null, "cannot play with --replay: the replay is all the input");
+        }
+
+        if (options.RecordPath is not null && options.ReplayPath is not null &&
+            string.Equals(Path.GetFullPath(options.RecordPath), Path.GetFullPath(options.ReplayPath), StringComparison.Ordinal))
+        {
+            return OptionError.Message("--record", options.RecordPath, "is the replay being played: recording would overwrite it");
+        }
+
+        return null;
+    }
+
+    /// <summary>Reads the replay at <paramref name="path"/>; without it, the error naming the file and the bad line.</summary>
+    internal static (Replay? Replay, string? Problem) ReadReplay(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return (null, OptionError.Message("--replay", path, $"cannot be read: {e.Message}"));
+        }
+
+        try
+        {
+            return (Replay.Parse(bytes), null);
+        }
+        catch (ReplayFormatException e)
+        {
+            return (null, OptionError.Message("--replay", path, e.Message));
+        }
+    }
+
+    private static string? OpenRecord(string path, LaunchOptions options, out StreamWriter? record)
+    {
+        record = null;
+        try
+        {
+            record = new StreamWriter(path, append: false, new UTF8Encoding(false), bufferSize: 1 << 16);
+            record.Write(Replay.Header(options.Seed, options.Width, options.Height));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            record?.Dispose();
+            return OptionError.Message("--record", path, $"cannot be written: {e.Message}");
+        }
+    }
+
+    private static (int Code, RunFigures? Figures) Play(LaunchOptions options, CourseLayout course, Replay? replay, StreamWriter? record, Log log)
+    {
         using var signals = new StopSignals();
         // Stored numbers are read back under whatever locale the machine has next time.
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -61,13 +169,38 @@ internal static class GameLauncher
         {
             Log = log,
             Preferences = OpenPreferences(options.DataDir, FilePreferenceStore.DefaultDataFolder(DATA_FOLDER_NAME), log),
-            ContentRoot = contentRoot,
+            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
             Seed = options.Seed,
             FirstSceneName = options.Scene,
         });
+        // Headless there is no window, but the game lays itself out for the size asked for, as the window would.
+        runtime.Screen.Set(options.Width, options.Height);
+        var expectedFrames = replay is null ? options.Frames : options.Frames > 0 ? Math.Min(options.Frames, replay.Frames.Count) : replay.Frames.Count;
+        var figures = options.Stats ? runtime.AddSystem(new RunFigures(runtime, expectedFrames)) : null;
         GameContent.Register(runtime, course);
         runtime.StartWith(options.Scene);
-        return options.Headless ? RunHeadless(runtime, options, signals) : RunDesktop(runtime, options, signals);
+        var play = replay is null ? null : new ReplayInput(replay);
+        if (options.Headless)
+        {
+            IInputBackend pointer = play is not null ? play : options.Autoplay is { } goal ? new AutoPlayer(runtime, goal) : new NoInput();
+            runtime.SetInput(GameInput.Build(runtime, pointer, null, record));
+            var host = new HeadlessHost(runtime);
+            signals.Attach(host.RequestStop);
+            figures?.StartClock();
+            if (play is null)
+            {
+                host.Step(options.Frames, HEADLESS_FRAME_SECONDS);
+            }
+            else
+            {
+                host.Play(play, options.Frames);
+            }
+
+            runtime.Shutdown();
+            return (0, figures);
+        }
+
+        return (RunDesktop(runtime, options, play, record, figures, signals), figures);
     }
 
     /// <summary>What is wrong with the content folder at <paramref name="contentRoot"/>, or null when it is a folder.</summary>
@@ -90,23 +223,9 @@ internal static class GameLauncher
         return new MemoryPreferenceStore();
     }
 
-    private static int RunHeadless(Runtime runtime, LaunchOptions options, StopSignals signals)
-    {
-        var host = new HeadlessHost(runtime);
-        signals.Attach(host.RequestStop);
-        if (options.Autoplay is { } goal)
-        {
-            runtime.SetInput(new AutoPlayer(runtime, goal));
-        }
-
-        host.Step(options.Frames, HEADLESS_FRAME_SECONDS);
-        runtime.Shutdown();
-        return 0;
-    }
-
     // Kept apart so a headless run never touches the window code or the native library.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunDesktop(Runtime runtime, LaunchOptions options, StopSignals signals)
+    private static int RunDesktop(Runtime runtime, LaunchOptions options, ReplayInput? play, StreamWriter? record, RunFigures? figures, StopSignals signals)
     {
         var host = new DesktopHost(runtime, new DesktopOptions
         {
@@ -116,12 +235,35 @@ internal static class GameLauncher
             TargetFps = options.Fps,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            // Live input is still polled under a replay, so the window's event queues keep draining.
+            Input = (live, keys) =>
+            {
+                if (play is null && options.Autoplay is { } goal)
+                {
+                    // The bot takes the pointer and the steering; the window's keys still pause and mute through it.
+                    return GameInput.Build(runtime, new AutoPlayer(runtime, goal, live), null, record);
+                }
+
+                if (play is null)
+                {
+                    return GameInput.Build(runtime, live, keys, record);
+                }
+
+                play.Ignored = live;
+                return GameInput.Build(runtime, play, null, record);
+            },
+            FrameTimes = play,
         });
         AttachDesktop(host);
-        if (options.Autoplay is { } goal)
+        if (options.ShotsFolder is { } folder)
         {
-            // Over the window's own input, once it exists: the bot takes the pointer, the keys still pause and mute.
-            host.Opened += _ => runtime.SetInput(new AutoPlayer(runtime, goal, runtime.InputBackend));
+            // Before the renderer joins, so a picture asked for in a frame is of that frame.
+            runtime.AddSystem(new ShotMoments(runtime, folder, path => host.Renderer?.RequestCapture(path)));
+        }
+
+        if (figures is not null)
+        {
+            host.Opened += _ => figures.StartClock();
         }
 
         signals.Attach(host.RequestStop);

@@ -63,10 +63,29 @@ internal static class LaunchCommand
             CustomParser = OptionValues.Autoplay,
             Arity = ArgumentArity.ZeroOrOne,
         };
+        var record = new Option<string?>("--record")
+        {
+            Description = "Write the run's input to this file as a replay.",
+            CustomParser = OptionValues.FilePath,
+        };
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Play the replay in this file in place of all live input, with its seed, size and frame times; exits when it ends.",
+            CustomParser = OptionValues.FilePath,
+        };
+        var stats = new Option<bool>("--stats")
+        {
+            Description = "Print the run's figures at exit, as the last line of standard output: stats {json}.",
+        };
+        var shots = new Option<string?>("--shots")
+        {
+            Description = "Save a PNG of each moment of the run in this folder, the first time it happens (needs the window).",
+            CustomParser = OptionValues.FilePath,
+        };
 
         var root = new RootCommand("Belly Flop: run, eat, dive, and flop the swimmers out of the pool.")
         {
-            headless, frames, fps, size, screenshot, dataDir, seed, scene, course, autoplay,
+            headless, frames, fps, size, screenshot, dataDir, seed, scene, course, autoplay, record, replay, stats, shots,
         };
         root.SetAction(parse =>
         {
@@ -83,7 +102,11 @@ internal static class LaunchCommand
                     height,
                     parse.GetValue(screenshot),
                     parse.GetValue(course),
-                    parse.GetValue(autoplay)),
+                    parse.GetValue(autoplay),
+                    parse.GetValue(record),
+                    parse.GetValue(replay),
+                    parse.GetValue(stats),
+                    parse.GetValue(shots)),
                 log);
         });
 

@@ -4,6 +4,10 @@ namespace BellyFlop;
 /// <param name="Fps">Null: vertical sync; 0: uncapped; N: at most N frames a second.</param>
 /// <param name="Course">A course file or the name of a shipped course; null: the default course.</param>
 /// <param name="Autoplay">Null: the player plays; else the bot plays for that end.</param>
+/// <param name="RecordPath">Write the run's input here as a replay.</param>
+/// <param name="ReplayPath">Play the replay here in place of all live input.</param>
+/// <param name="Stats">Print the run's figures as the last line of standard output.</param>
+/// <param name="ShotsFolder">Save a picture of each moment of the run here.</param>
 internal sealed record LaunchOptions(
     bool Headless,
     int Frames,
@@ -15,4 +19,8 @@ internal sealed record LaunchOptions(
     int Height = 960,
     string? ScreenshotPath = null,
     string? Course = null,
-    AutoplayGoal? Autoplay = null);
+    AutoplayGoal? Autoplay = null,
+    string? RecordPath = null,
+    string? ReplayPath = null,
+    bool Stats = false,
+    string? ShotsFolder = null);

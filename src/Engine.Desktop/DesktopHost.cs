@@ -145,7 +145,8 @@ public sealed class DesktopHost
         Renderer = renderer;
         Runtime.AddSystem(renderer);
         using var input = new RaylibInput();
-        Runtime.SetInput(new VirtualFinger(input, new RaylibFingerSource(input), Runtime.Screen));
+        var keys = new RaylibFingerSource(input);
+        Runtime.SetInput(options.Input?.Invoke(input, keys) ?? new VirtualFinger(input, keys, Runtime.Screen));
         pendingWorldPasses.ForEach(renderer.AddWorldPass);
         pendingScreenPasses.ForEach(renderer.AddScreenPass);
         pendingWorldPasses.Clear();
@@ -196,7 +197,12 @@ public sealed class DesktopHost
         while (true)
         {
             var closing = Raylib.WindowShouldClose() || stopRequested || Runtime.IsQuitRequested;
-            var lastFrame = options.Frames > 0 && renderer.FramesDrawn == options.Frames - 1;
+            var lastFrame = (options.Frames > 0 && renderer.FramesDrawn == options.Frames - 1) || options.FrameTimes?.FramesLeft == 1;
+            if (options.FrameTimes?.FramesLeft == 0)
+            {
+                return;
+            }
+
             if (closing && options.ScreenshotPath is not null && options.Frames == 0)
             {
                 // Closed by the user: one more frame so the screenshot shows the end of the run.
@@ -214,11 +220,16 @@ public sealed class DesktopHost
                 renderer.RequestCapture(options.ScreenshotPath);
             }
 
+            if (options.FrameTimes is { } times)
+            {
+                frameSeconds = times.NextFrame();
+            }
+
             Runtime.RunFrame(frameSeconds);
-            Overlay.Record(frameSeconds);
             var now = clock.Elapsed.TotalSeconds;
             frameSeconds = (float)(now - last);
             last = now;
+            Overlay.Record(frameSeconds);
             if (lastFrame || (options.Frames > 0 && renderer.FramesDrawn >= options.Frames))
             {
                 return;

@@ -19,6 +19,15 @@ public sealed record DesktopOptions
     /// <summary>Save the last drawn frame here as a PNG before exiting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Makes the game's input from the window's live pointer and its keys and gamepad; null: the
+    /// keys' <see cref="Input.VirtualFinger"/> over the live pointer. Called once the window is open.
+    /// </summary>
+    public Func<Input.IInputBackend, Input.IFingerSource, Input.IInputBackend>? Input { get; init; }
+
+    /// <summary>Frame times to step with in place of the measured ones (a replay); the run ends when they run out.</summary>
+    public Hosting.IFrameTimes? FrameTimes { get; init; }
+
     /// <summary>Open the window hidden (tests); it draws and reads back all the same.</summary>
     public bool Hidden { get; init; }
 }

@@ -26,7 +26,8 @@ public sealed partial class SceneRenderer : IDrawSystem, IDisposable
     private readonly LitShader shader;
     private readonly List<IWorldPass> worldPasses = [];
     private readonly List<IScreenPass> screenPasses = [];
-    private string? capturePath;
+    // Sized up front: asking for a picture in a frame allocates nothing.
+    private readonly List<string> capturePaths = new(4);
     private bool disposed;
 
     /// <summary>Loads the meshes and the shader; the window must be open.</summary>
@@ -66,8 +67,15 @@ public sealed partial class SceneRenderer : IDrawSystem, IDisposable
     /// <summary>Adds drawing over the 3D view in window pixels; lower <see cref="IScreenPass.Order"/> first.</summary>
     public void AddScreenPass(IScreenPass pass) => InsertOrdered(screenPasses, pass, static p => p.Order);
 
-    /// <summary>Saves the next frame, as drawn, as a PNG at <paramref name="path"/> (folders are made).</summary>
-    public void RequestCapture(string path) => capturePath = Path.GetFullPath(path);
+    /// <summary>Saves the next frame, as drawn, as a PNG at <paramref name="path"/> (folders are made); several paths may ask for one frame.</summary>
+    public void RequestCapture(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (!capturePaths.Contains(full))
+        {
+            capturePaths.Add(full);
+        }
+    }
 
     public void Draw()
     {
@@ -109,10 +117,10 @@ public sealed partial class SceneRenderer : IDrawSystem, IDisposable
                 }
             }
 
-            if (capturePath is not null)
+            if (capturePaths.Count > 0)
             {
-                Capture(capturePath);
-                capturePath = null;
+                Capture(capturePaths);
+                capturePaths.Clear();
             }
         }
         finally
@@ -220,11 +228,29 @@ public sealed partial class SceneRenderer : IDrawSystem, IDisposable
         }
     }
 
-    private void Capture(string path)
+    private void Capture(List<string> paths)
     {
         // The screen read does not flush the batch: without this the 2D passes would be missing.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var succeeded = true;
+            foreach (var path in paths)
+            {
+                succeeded &= Export(image, path);
+            }
+
+            LastCaptureSucceeded = succeeded;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private bool Export(Image image, string path)
+    {
         try
         {
             var folder = Path.GetDirectoryName(path);
@@ -233,20 +259,18 @@ public sealed partial class SceneRenderer : IDrawSystem, IDisposable
                 Directory.CreateDirectory(folder);
             }
 
-            LastCaptureSucceeded = Raylib.ExportImage(image, path);
-            if (LastCaptureSucceeded != true)
+            if (Raylib.ExportImage(image, path))
             {
-                Log.Error($"could not write the screenshot '{path}'");
+                return true;
             }
+
+            Log.Error($"could not write the screenshot '{path}'");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            LastCaptureSucceeded = false;
             Log.Error($"could not write the screenshot '{path}': {e.Message}");
         }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+
+        return false;
     }
 }

@@ -176,6 +176,9 @@ public sealed partial class Runtime
         }
     }
 
+    /// <summary>Raised as <see cref="Shutdown"/> begins, while every scene is still as the last frame left it.</summary>
+    public event Action? ShuttingDown;
+
     /// <summary>True once <see cref="Shutdown"/> has finished.</summary>
     public bool IsShutDown { get; private set; }
 
@@ -185,6 +188,7 @@ public sealed partial class Runtime
     /// </summary>
     public void Shutdown()
     {
+        ShuttingDown?.Invoke();
         foreach (var scene in loadedScenes.Append(keepAliveScene))
         {
             while (scene.RootObjects.Count > 0)

@@ -24,7 +24,16 @@ public sealed class HeadlessHost
         }
     }
 
-    /// <summary>Ends <see cref="Step"/> after the frame that runs now; may be called from any thread.</summary>
+    /// <summary>Runs a frame for each of <paramref name="times"/>, with its time, stopping after <paramref name="maxFrames"/> when that is above 0.</summary>
+    public void Play(IFrameTimes times, int maxFrames = 0)
+    {
+        for (var i = 0; (maxFrames <= 0 || i < maxFrames) && !stopRequested && !Runtime.IsQuitRequested && times.FramesLeft > 0; i++)
+        {
+            Runtime.RunFrame(times.NextFrame());
+        }
+    }
+
+    /// <summary>Ends <see cref="Step"/> or <see cref="Play"/> after the frame that runs now; may be called from any thread.</summary>
     public void RequestStop() => stopRequested = true;
 
     /// <summary>Runs frames at <paramref name="framesPerSecond"/> until <paramref name="seconds"/> of real time have passed.</summary>

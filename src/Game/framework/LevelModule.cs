@@ -9,6 +9,9 @@ public sealed class LevelModule : BaseModule
 
     public GameState GameState { get; private set; }
 
+    /// <summary>Raised each time the state is set, a level's start included, with the new state.</summary>
+    public event Action<GameState>? GameStateChanged;
+
     public int LevelIndex;
 
     /// <summary>The component on the root of the current level; null when no level is loaded.</summary>
@@ -59,5 +62,9 @@ public sealed class LevelModule : BaseModule
 
     public void GameEnd(GameState _state) => SetGameState(_state);
 
-    private void SetGameState(GameState _state) => GameState = _state;
+    private void SetGameState(GameState _state)
+    {
+        GameState = _state;
+        GameStateChanged?.Invoke(_state);
+    }
 }

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Game.Desktop.Tests.Launcher;
+
+/// <summary>The built program run as its own process, and replays written for it.</summary>
+internal static class ProgramRun
+{
+    public const string HEADER = "# belly-flop replay 1\n# seed 1 size 540x960\n";
+
+    /// <summary>Runs the program with <paramref name="arguments"/> and its own preference folder; without a display unless <paramref name="window"/>.</summary>
+    public static (int Code, string Output, string Errors) Run(bool window, params string[] arguments)
+    {
+        var dataFolder = TempPath("data");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(dotnet)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "BellyFlop.dll"));
+        foreach (var argument in arguments.Append("--data-dir").Append(dataFolder))
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        if (!window)
+        {
+            start.Environment.Remove("DISPLAY");
+        }
+
+        try
+        {
+            using var process = Process.Start(start)!;
+            var errors = process.StandardError.ReadToEndAsync();
+            var output = process.StandardOutput.ReadToEnd();
+            if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+            {
+                process.Kill();
+                Assert.Fail($"BellyFlop {string.Join(' ', arguments)} did not exit");
+            }
+
+            return (process.ExitCode, output, errors.Result);
+        }
+        finally
+        {
+            if (Directory.Exists(dataFolder))
+            {
+                Directory.Delete(dataFolder, recursive: true);
+            }
+        }
+    }
+
+    /// <summary>The figures of a run with <c>--stats</c>: its last line of standard output.</summary>
+    public static JsonElement Stats(string output)
+    {
+        var last = output.TrimEnd('\n').Split('\n')[^1];
+        Assert.StartsWith("stats {", last, StringComparison.Ordinal);
+        Assert.DoesNotContain('\r', last);
+        return JsonDocument.Parse(last["stats ".Length..]).RootElement.Clone();
+    }
+
+    /// <summary>
+    /// A replay: <paramref name="waitFrames"/> frames up, a tap in the middle low down that starts
+    /// the run, then, after a few frames, a press and a steady drag of <paramref name="dragPixels"/>
+    /// over <paramref name="dragFrames"/> frames, and <paramref name="restFrames"/> frames up.
+    /// </summary>
+    public static string TapThenDrag(int waitFrames, float dragPixels, int dragFrames, int restFrames)
+    {
+        var text = new StringBuilder(HEADER);
+        text.Append("# wait for the level, tap, then drag\n\n");
+        for (var i = 0; i < waitFrames; i++)
+        {
+            Line(text, 270f, 100f, 0);
+        }
+
+        Line(text, 270f, 100f, 2);
+        for (var i = 0; i < 5; i++)
+        {
+            Line(text, 270f, 100f, 0);
+        }
+
+        for (var i = 0; i <= dragFrames; i++)
+        {
+            Line(text, 270f + (dragPixels * i / Math.Max(dragFrames, 1)), 100f, 1);
+        }
+
+        for (var i = 0; i < restFrames; i++)
+        {
+            Line(text, 270f + dragPixels, 100f, 0);
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>Frame lines in <paramref name="replay"/>.</summary>
+    public static int FrameLines(string replay) =>
+        replay.Split('\n').Skip(2).Count(line => line.Trim().Length > 0 && !line.StartsWith('#'));
+
+    public static string TempPath(string name) => Path.Combine(Path.GetTempPath(), $"belly-flop-{name}-{Guid.NewGuid():N}");
+
+    public static string WriteTemp(string text)
+    {
+        var path = TempPath("replay") + ".txt";
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    private static void Line(StringBuilder text, float x, float y, int state) =>
+        text.Append(CultureInfo.InvariantCulture, $"0.016666668 {x} {y} {state}\n");
+}
