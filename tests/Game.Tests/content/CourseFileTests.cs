@@ -24,6 +24,26 @@ public sealed class CourseFileTests
     }
 
     [Fact]
+    public void ReadmesExample_IsAPlayableCourse()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "README.md")))
+        {
+            folder = folder.Parent;
+        }
+
+        Assert.NotNull(folder);
+        var readme = File.ReadAllText(Path.Combine(folder!.FullName, "README.md"));
+        var start = readme.IndexOf("```json", readme.IndexOf("## Courses", StringComparison.Ordinal), StringComparison.Ordinal) + "```json".Length;
+        var example = readme[start..readme.IndexOf("```", start, StringComparison.Ordinal)];
+
+        var course = CourseFile.Parse(example, "README.md");
+
+        Assert.Equal(8, course.Food.Count);
+        Assert.Single(course.Walls);
+    }
+
+    [Fact]
     public void RowsAndArcs_SpreadTheirItemsEvenly_AndAnArcBendsSideways()
     {
         var course = CourseFile.Parse("""
