@@ -6,5 +6,11 @@ if (args is ["window"])
     return Engine.Bench.WindowFrameBenchmark.Run();
 }
 
+// "level": the wall time of a whole autoplayed level, headless.
+if (args is ["level"])
+{
+    return Engine.Bench.LevelRunBenchmark.Run();
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Engine.Bench.FrameBenchmarks).Assembly).Run(args);
 return 0;
