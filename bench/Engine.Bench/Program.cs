@@ -6,6 +6,12 @@ if (args is ["window"])
     return Engine.Bench.WindowFrameBenchmark.Run();
 }
 
+// "window-level": the frame time of the real level in a real window, engine against a bare loop.
+if (args is ["window-level"])
+{
+    return Engine.Bench.WindowLevelBenchmark.Run();
+}
+
 // "level": the wall time of a whole autoplayed level, headless.
 if (args is ["level"])
 {
