@@ -141,6 +141,11 @@ internal sealed class FrameTape
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "bare loop");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("the bare loop's window could not be opened (did the X server go away?)");
+        }
+
         Raylib.SetTargetFPS(0);
         var meshes = new MeshLibrary();
         var shader = new LitShader();

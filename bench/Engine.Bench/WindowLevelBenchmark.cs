@@ -18,7 +18,7 @@ internal static class WindowLevelBenchmark
     private const int WIDTH = 540;
     private const int HEIGHT = 960;
     private const int MEASURED_FRAMES = 300;
-    private const int ROUNDS = 3;
+    private const int ROUNDS = 5;
 
     /// <summary>Game seconds after the first touch before the running frames are measured: past the start's camera move.</summary>
     private const double RUN_DELAY = 3.0;
