@@ -6,5 +6,17 @@ if (args is ["window"])
     return Engine.Bench.WindowFrameBenchmark.Run();
 }
 
+// "window-level": the frame time of the real level in a real window, engine against a bare loop.
+if (args is ["window-level"])
+{
+    return Engine.Bench.WindowLevelBenchmark.Run();
+}
+
+// "level": the wall time of a whole autoplayed level, headless.
+if (args is ["level"])
+{
+    return Engine.Bench.LevelRunBenchmark.Run();
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Engine.Bench.FrameBenchmarks).Assembly).Run(args);
 return 0;

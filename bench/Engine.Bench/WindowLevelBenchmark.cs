@@ -1,0 +1,264 @@
+using System.Diagnostics;
+using System.Globalization;
+using ClientZell;
+using Engine.Desktop;
+using Engine.Input;
+using Engine.Rendering;
+
+namespace Engine.Bench;
+
+/// <summary>
+/// Frame time of the real "Level1" in a 540 × 960 window, played by the winning bot: the engine
+/// (the whole frame: the game, its physics and the renderer) while running and during the throw at
+/// the finish, against a bare raylib loop that draws the meshes the engine drew in those very
+/// frames, recorded after each frame's draw. Needs a display (xvfb-run -a).
+/// </summary>
+internal static class WindowLevelBenchmark
+{
+    private const int WIDTH = 540;
+    private const int HEIGHT = 960;
+    private const int MEASURED_FRAMES = 300;
+    private const int ROUNDS = 5;
+
+    /// <summary>Game seconds after the first touch before the running frames are measured: past the start's camera move.</summary>
+    private const double RUN_DELAY = 3.0;
+
+    private enum Phase
+    {
+        Running,
+        Throw,
+    }
+
+    public static int Run()
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 3;
+        }
+
+        var pictures = Path.Combine(Path.GetTempPath(), $"belly-flop-bench-{Environment.ProcessId}");
+        Directory.CreateDirectory(pictures);
+        var engine = new[] { new List<double>(), new List<double>() };
+        var update = new[] { new List<double>(), new List<double>() };
+        var same = new[] { true, true };
+        var bare = new[] { new List<double>(), new List<double>() };
+        var meshes = new double[2];
+        var allocated = new long[2];
+        for (var round = 0; round < ROUNDS; round++)
+        {
+            var result = RunEngine(Path.Combine(pictures, $"round{round}"));
+            if (result is null)
+            {
+                return 1;
+            }
+
+            foreach (var phase in new[] { Phase.Running, Phase.Throw })
+            {
+                var p = (int)phase;
+                var measured = result.Phases[p];
+                engine[p].Add(measured.Seconds);
+                update[p].Add(measured.UpdateSeconds);
+                allocated[p] = Math.Max(allocated[p], measured.Bytes);
+                meshes[p] = measured.Tape.MeshesPerFrame;
+                var (seconds, samePicture) = measured.Tape.Play(result.Settings, measured.Picture);
+                bare[p].Add(seconds);
+                same[p] &= samePicture == true;
+            }
+        }
+
+        Directory.Delete(pictures, recursive: true);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Level1 played by the bot, {WIDTH}x{HEIGHT}, median of {ROUNDS} rounds of {MEASURED_FRAMES} frames per phase"));
+        foreach (var phase in new[] { Phase.Running, Phase.Throw })
+        {
+            var p = (int)phase;
+            var e = Median(engine[p]) * 1000.0;
+            var b = Median(bare[p]) * 1000.0;
+            var u = Median(update[p]) * 1000.0;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{phase,-8} engine {e:0.000} ms/frame ({1000.0 / e:0} fps), bare loop {b:0.000} ms/frame ({1000.0 / b:0} fps), ratio {e / b:0.000}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         of the engine's frame: the game's update {u:0.000} ms, drawing and presenting {e - u:0.000} ms ({(e - u) / b:0.000} of the bare loop's)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         {meshes[p]:0} meshes a frame; at most {allocated[p]} bytes allocated in the measured frames; the bare loop's picture of a frame {(same[p] ? "equals" : "DIFFERS FROM")} the engine's"));
+        }
+
+        return 0;
+    }
+
+    private static Result? RunEngine(string picturePrefix)
+    {
+        var game = new GameRun();
+        var runtime = game.Runtime;
+        var host = new DesktopHost(runtime, new DesktopOptions { Title = "Belly Flop bench", Width = WIDTH, Height = HEIGHT, TargetFps = 0 });
+        var meter = new Meter(runtime, host, picturePrefix);
+        // Joins before the renderer, so it runs first among the draw systems: the game's update is over.
+        runtime.AddSystem(meter);
+        host.Opened += _ => runtime.SetInput(new FrameStart(new AutoPlayer(runtime, AutoplayGoal.Win, runtime.InputBackend), meter));
+        host.AddWorldPass(meter);
+        host.AddScreenPass(meter);
+        var exit = host.Run();
+        var errors = game.ReportErrors();
+        if (exit != 0 || errors > 0 || meter.Phases[(int)Phase.Throw] is null)
+        {
+            Console.Error.WriteLine($"the level did not reach the throw (exit code {exit}, {errors} errors, last state {meter.LastState})");
+            return null;
+        }
+
+        return new Result([meter.Phases[0]!, meter.Phases[1]!], RenderSettings.Of(runtime));
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    private sealed record Measured(double Seconds, double UpdateSeconds, long Bytes, FrameTape Tape, string Picture);
+
+    private sealed record Result(Measured[] Phases, RenderSettings Settings);
+
+    /// <summary>The bot's pointer, passed through; marks the start of each frame for the meter.</summary>
+    private sealed class FrameStart(IInputBackend bot, Meter meter) : IInputBackend
+    {
+        public PointerSample Poll(double unscaledTime)
+        {
+            meter.FrameStarted();
+            return bot.Poll(unscaledTime);
+        }
+    }
+
+    /// <summary>
+    /// Ticks once a frame at the start of the screen passes, so a measured interval holds one whole
+    /// frame; records each measured frame's meshes after the world is drawn, its own time and
+    /// allocations taken out of the engine's; times the game's update, from the frame's start to
+    /// its first draw system. After a phase, one more frame is recorded and saved as a picture.
+    /// </summary>
+    private sealed class Meter(Runtime runtime, DesktopHost host, string picturePrefix) : IWorldPass, IScreenPass, IDrawSystem
+    {
+        private readonly RenderRegistry registry = RenderRegistry.Of(runtime);
+        private readonly RenderSettings settings = RenderSettings.Of(runtime);
+        private Phase? measuring;
+        private Phase? checking;
+        private bool checkRecorded;
+        private FrameTape tape = new();
+        private int counted;
+        private long started;
+        private long startBytes;
+        private long recordTicks;
+        private long recordBytes;
+        private long frameStart;
+        private long updateTicks;
+        private double playingSince = double.NaN;
+
+        public Measured?[] Phases { get; } = new Measured?[2];
+
+        public GameState LastState { get; private set; }
+
+        int IWorldPass.Order => int.MaxValue;
+
+        int IScreenPass.Order => int.MinValue;
+
+        private string Picture(Phase phase) => $"{picturePrefix}-{phase}.png";
+
+        public void FrameStarted() => frameStart = Stopwatch.GetTimestamp();
+
+        public void Draw()
+        {
+            if (measuring is not null)
+            {
+                updateTicks += Stopwatch.GetTimestamp() - frameStart;
+            }
+        }
+
+        public void DrawWorld(WorldView view)
+        {
+            if (Camera.Main(runtime) is not { } camera)
+            {
+                return;
+            }
+
+            if (checking is { } phase && !checkRecorded)
+            {
+                tape.Record(registry, settings, camera, view, check: true);
+                host.Renderer!.RequestCapture(Picture(phase));
+                checkRecorded = true;
+            }
+
+            if (measuring is null)
+            {
+                return;
+            }
+
+            var t = Stopwatch.GetTimestamp();
+            var b = GC.GetAllocatedBytesForCurrentThread();
+            tape.Record(registry, settings, camera, view);
+            recordBytes += GC.GetAllocatedBytesForCurrentThread() - b;
+            recordTicks += Stopwatch.GetTimestamp() - t;
+        }
+
+        public void DrawScreen(int width, int height)
+        {
+            var now = Stopwatch.GetTimestamp();
+            LastState = GameRun.State;
+            if (measuring is { } phase)
+            {
+                if (++counted == MEASURED_FRAMES)
+                {
+                    var bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes - recordBytes;
+                    var seconds = Stopwatch.GetElapsedTime(started, now).TotalSeconds - (recordTicks / (double)Stopwatch.Frequency);
+                    Phases[(int)phase] = new Measured(seconds / MEASURED_FRAMES, updateTicks / (double)Stopwatch.Frequency / MEASURED_FRAMES, bytes, tape, Picture(phase));
+                    measuring = null;
+                    checking = phase;
+                    checkRecorded = false;
+                }
+
+                return;
+            }
+
+            if (checking is { } done)
+            {
+                if (!checkRecorded)
+                {
+                    return;
+                }
+
+                // The picture is saved at the end of this frame, after the screen passes.
+                checking = null;
+                if (done == Phase.Throw)
+                {
+                    host.RequestStop();
+                }
+
+                return;
+            }
+
+            if (LastState == GameState.Playing && double.IsNaN(playingSince))
+            {
+                playingSince = runtime.Time.UnscaledTime;
+            }
+
+            if (Phases[(int)Phase.Running] is null && LastState == GameState.Playing && runtime.Time.UnscaledTime - playingSince >= RUN_DELAY)
+            {
+                Begin(Phase.Running);
+            }
+            else if (Phases[(int)Phase.Running] is not null && Phases[(int)Phase.Throw] is null && LastState == GameState.Victory)
+            {
+                Begin(Phase.Throw);
+            }
+            else if (LastState == GameState.Fail)
+            {
+                host.RequestStop();
+            }
+        }
+
+        private void Begin(Phase phase)
+        {
+            measuring = phase;
+            tape = new FrameTape();
+            counted = 0;
+            recordTicks = 0;
+            recordBytes = 0;
+            updateTicks = 0;
+            startBytes = GC.GetAllocatedBytesForCurrentThread();
+            started = Stopwatch.GetTimestamp();
+        }
+    }
+}
