@@ -23,6 +23,18 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale)
+    {
+        var s = size * scale;
+        if (shape is not BoxShape box || !IsPositive(s.X) || !IsPositive(s.Y) || !IsPositive(s.Z))
+        {
+            return false;
+        }
+
+        box.Size = s;
+        return true;
+    }
+
     internal override RigidBodyShape? CreateShape(Vector3 scale, out string? error, out Quaternion axis)
     {
         axis = Quaternion.Identity;

@@ -67,6 +67,9 @@ public abstract class Collider : Component
     /// <summary>The Jitter shape for this collider's size at <paramref name="scale"/>, or an error naming the bad field.</summary>
     internal abstract RigidBodyShape? CreateShape(Vector3 scale, out string? error, out Quaternion axis);
 
+    /// <summary>Gives <paramref name="shape"/>, made by <see cref="CreateShape"/>, the size it would have at <paramref name="scale"/>; false when it cannot.</summary>
+    internal virtual bool ResizeShape(RigidBodyShape shape, Vector3 scale) => false;
+
     protected internal override void OnEnable() => PhysicsWorld.Of(Runtime).Add(this);
 
     protected internal override void OnDisable() => World?.Remove(this);

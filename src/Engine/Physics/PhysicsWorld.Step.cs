@@ -117,7 +117,10 @@ public sealed partial class PhysicsWorld
         }
         else if (Vector3.Abs(t.LossyScale) != c.Scale)
         {
-            rebuilds.Add(c);
+            if (!c.IsTrigger || !Resize(c, Vector3.Abs(t.LossyScale)))
+            {
+                rebuilds.Add(c);
+            }
         }
         else if (c.StaticBody is { } sb)
         {
@@ -132,6 +135,40 @@ public sealed partial class PhysicsWorld
             shape.Translation = position;
             shape.Transformation = JMatrix.CreateFromQuaternion(rotation);
         }
+    }
+
+    /// <summary>
+    /// A trigger's shape changed to its new scale where it stands, placed as a rebuild would place it: a scale
+    /// that follows something growing every step (a swimmer's hands) would otherwise make a new shape every step.
+    /// </summary>
+    /// <remarks>Triggers only: a solid shape rebuilt ends its contacts, which then begin again, and that stays as it is.</remarks>
+    private bool Resize(Collider c, Vector3 scale)
+    {
+        var placed = c.Shape!;
+        if (!c.ResizeShape(placed.OriginalShape, scale))
+        {
+            return false;
+        }
+
+        c.Scale = scale;
+        var t = c.Transform;
+        if (c.StaticBody is { } sb)
+        {
+            placed.Translation = c.Center * scale;
+            sb.Position = t.Position;
+            sb.Orientation = t.Rotation;
+        }
+        else if (c.Attached is { Body: { } jb } body)
+        {
+            var (position, rotation) = LocalPose(c, body, c.Axis);
+            placed.Translation = position;
+            placed.Transformation = JMatrix.CreateFromQuaternion(rotation);
+            // As the rebuild's detach would.
+            jb.SetActivationState(true);
+        }
+
+        world.DynamicTree.Update(placed);
+        return true;
     }
 
     private void ApplyForces(float dt)

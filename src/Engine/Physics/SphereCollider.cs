@@ -23,6 +23,18 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override bool ResizeShape(RigidBodyShape shape, Vector3 scale)
+    {
+        var r = radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+        if (shape is not SphereShape sphere || !IsPositive(r))
+        {
+            return false;
+        }
+
+        sphere.Radius = r;
+        return true;
+    }
+
     internal override RigidBodyShape? CreateShape(Vector3 scale, out string? error, out Quaternion axis)
     {
         axis = Quaternion.Identity;

@@ -166,11 +166,14 @@ public sealed class SubPool
     {
         var hooks = TakeHookList();
         _go.GetComponents(hooks);
-        foreach (var child in _go.Transform.Children)
+        // By index: the children as a read-only list would box their enumerator on every spawn.
+        var transform = _go.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            if (child.SceneObject.ActiveInHierarchy)
+            var child = transform.GetChild(i).SceneObject;
+            if (child.ActiveInHierarchy)
             {
-                child.SceneObject.GetComponentsInChildren(hooks);
+                child.GetComponentsInChildren(hooks);
             }
         }
 

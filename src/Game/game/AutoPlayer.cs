@@ -204,7 +204,7 @@ public sealed class AutoPlayer : IInputBackend
             return new PointerSample(finger, false, false, true, false, _commands);
         }
 
-        var panel = UIManager.Ins?.Panels.FirstOrDefault();
+        var panel = UIManager.Ins?.TopPanel;
         var button = panel?.SceneObject.GetComponentInChildren<UIButton>();
         if (button is null)
         {

@@ -45,6 +45,8 @@ public sealed class PlayerFat : PlayerBase, ITriggerEnterHandler, ICollisionLast
     // The loss tip's text changes only with MinusFatPerTip, so draining makes no new string per tip.
     private string lossTip = "";
     private int lossTipFor = int.MinValue;
+    // Likewise each food size's gain text is made once.
+    private readonly Dictionary<int, string> gainTips = [];
 
     private Transform Model => Player!.PlayerAni.Animator.Transform;
 
@@ -79,7 +81,7 @@ public sealed class PlayerFat : PlayerBase, ITriggerEnterHandler, ICollisionLast
         FatPercent += food.FatPercent;
         ComputeFatWeight();
         SetFatScale();
-        ShowTip(gainColor, "+ " + ((int)MathF.Floor(food.FatPercent * 100f)).ToString(CultureInfo.InvariantCulture));
+        ShowTip(gainColor, GainTip((int)MathF.Floor(food.FatPercent * 100f)));
         ObjectPool.Spawn(EAT_EFFECT_PATH, foodPosition, new Vector3(-90f, 0f, 0f));
         ObjectPool.DeSpawn(foodObject);
     }
@@ -138,6 +140,17 @@ public sealed class PlayerFat : PlayerBase, ITriggerEnterHandler, ICollisionLast
         {
             ObjectPool.Spawn(UI_FAT_TIP_PATH, hud.Transform)?.GetComponent<UIFatTip>()?.Init(_color, _tip);
         }
+    }
+
+    private string GainTip(int _gain)
+    {
+        if (!gainTips.TryGetValue(_gain, out var tip))
+        {
+            tip = "+ " + _gain.ToString(CultureInfo.InvariantCulture);
+            gainTips[_gain] = tip;
+        }
+
+        return tip;
     }
 
     private string LossTip()

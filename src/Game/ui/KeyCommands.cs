@@ -56,28 +56,18 @@ public sealed class KeyCommands : Component
 
     private static void PressTopPanel()
     {
-        if (UIManager.Ins is not { } manager)
+        // Only the top panel answers.
+        switch (UIManager.Ins?.TopPanel)
         {
-            return;
-        }
-
-        foreach (var panel in manager.Panels)
-        {
-            switch (panel)
-            {
-                case FailPanel fail:
-                    fail.BtnRetry();
-                    break;
-                case VictoryPanel victory:
-                    victory.BtnNext();
-                    break;
-                case PausePanel pause:
-                    pause.BtnResume();
-                    break;
-            }
-
-            // Only the top panel answers.
-            return;
+            case FailPanel fail:
+                fail.BtnRetry();
+                break;
+            case VictoryPanel victory:
+                victory.BtnNext();
+                break;
+            case PausePanel pause:
+                pause.BtnResume();
+                break;
         }
     }
 }

@@ -19,23 +19,7 @@ public sealed class PausePanel : UIBase
     public static void Show(object?[] _args) => UIManager.Ins?.OpenPanel(PATH, _args);
 
     /// <summary>The open pause panel, or null.</summary>
-    public static PausePanel? Current()
-    {
-        if (UIManager.Ins is not { } manager)
-        {
-            return null;
-        }
-
-        foreach (var panel in manager.Panels)
-        {
-            if (panel is PausePanel pause)
-            {
-                return pause;
-            }
-        }
-
-        return null;
-    }
+    public static PausePanel? Current() => UIManager.Ins?.FindPanel<PausePanel>();
 
     /// <summary>The label the sound button shows for the switch <paramref name="_isOn"/>.</summary>
     public static string SoundLabel(bool _isOn) => _isOn ? "Sound: on" : "Sound: off";

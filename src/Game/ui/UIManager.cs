@@ -33,6 +33,25 @@ public sealed class UIManager : Singleton<UIManager>
     /// <summary>The open panels, the top (opened last) first.</summary>
     internal IReadOnlyCollection<UIBase> Panels => UIStack;
 
+    /// <summary>The panel opened last, or null.</summary>
+    internal UIBase? TopPanel => UIStack.Count > 0 ? UIStack.Peek() : null;
+
+    /// <summary>The open panel of type <typeparamref name="T"/> nearest the top, or null.</summary>
+    internal T? FindPanel<T>()
+        where T : UIBase
+    {
+        // The stack itself, not Panels: its enumerator is a struct, so a per-frame look allocates nothing.
+        foreach (var panel in UIStack)
+        {
+            if (panel is T found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>
     /// Opens a new instance of the panel template at <paramref name="_path"/> over the others and
     /// returns it; null, with an error line, when the path names no template or one without a panel.

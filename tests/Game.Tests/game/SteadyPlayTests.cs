@@ -1,0 +1,144 @@
+using ClientZell;
+
+namespace Game.Tests.Gameplay;
+
+/// <summary>
+/// The bot plays the shipped level round after round while every frame's allocations are counted:
+/// the steady phases allocate nothing, and what they do allocate belongs to an event.
+/// </summary>
+public sealed class SteadyPlayTests
+{
+    private enum Phase
+    {
+        Wait,
+        Run,
+        Swim,
+        Throw,
+        Panel,
+    }
+
+    private sealed record Frame(Phase Phase, long Bytes, int Timers, bool PoolGrew, bool Ate, bool PhaseBegan);
+
+    [Fact]
+    public void WaitingForTheFirstTouch_AllocatesNothing()
+    {
+        using var w = new LevelWorld();
+        w.World.Frames(120);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        w.World.Frames(600);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(LevelWorld.Level.IsGameWait);
+        Assert.Equal(0, allocated);
+    }
+
+    [Theory]
+    [InlineData(AutoplayGoal.Win)]
+    [InlineData(AutoplayGoal.Lose)]
+    public void PlayedRounds_AllocateOnlyAtEvents(AutoplayGoal goal)
+    {
+        var frames = Play(goal);
+
+        // Left over per phase: frames that allocate beyond the handle of each timer armed in them (a tip's, an
+        // effect's return), without making a pooled object and not where the phase begins. What remains is the
+        // physics library meeting a new body for the first time (its contact lists grow), a few times a round.
+        foreach (var (phase, share) in new[] { (Phase.Run, 0.03), (Phase.Swim, 0.03), (Phase.Throw, 0.2), (Phase.Panel, 0.1) })
+        {
+            var inPhase = frames.Where(f => f.Phase == phase).ToList();
+            if (phase == Phase.Throw && goal == AutoplayGoal.Lose)
+            {
+                Assert.Empty(inPhase);
+                continue;
+            }
+
+            var allocating = inPhase.Where(Allocates).ToList();
+            Assert.True(inPhase.Count > 60, $"{phase}: {inPhase.Count} frames");
+            Assert.True(allocating.Count <= inPhase.Count * share, $"{phase}: {allocating.Count} of {inPhase.Count} frames allocate ({string.Join(", ", allocating.Select(f => f.Bytes))} bytes)");
+        }
+
+        // Eating is an event, but one that repeats all through the run: its tip and effect come from the pool for
+        // no more than the tip's timer.
+        var eating = frames.Where(f => f.Phase == Phase.Run && f.Ate && !f.PoolGrew && !f.PhaseBegan).ToList();
+        Assert.True(goal == AutoplayGoal.Lose || eating.Count >= 10, $"{eating.Count} foods eaten");
+        Assert.All(eating, f => Assert.True(f.Bytes <= f.Timers * timerBytes, $"a food eaten allocated {f.Bytes} bytes with {f.Timers} timers armed"));
+    }
+
+    private static readonly System.Reflection.FieldInfo lastTimerId = typeof(TimerAction).GetField("timerID", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+
+    private static readonly long timerBytes = TimerBytes();
+
+    private static int LastTimerId() => (int)lastTimerId.GetValue(null)!;
+
+    private static long TimerBytes()
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _ = new TimerAction(1f, null, true);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static bool Allocates(Frame f) => f.Bytes > f.Timers * timerBytes && !f.PoolGrew && !f.PhaseBegan;
+
+    /// <summary>Every frame of the second and third rounds: the first makes what a run of the game makes once.</summary>
+    private static List<Frame> Play(AutoplayGoal goal)
+    {
+        using var w = new LevelWorld();
+        w.World.Runtime.SetInput(new AutoPlayer(w.World.Runtime, goal));
+        var frames = new List<Frame>(60 * 60 * 4);
+        var rounds = 0;
+        var last = Phase.Wait;
+        for (var i = 0; i < 60 * 60 * 4 && rounds < 3; i++)
+        {
+            var pooled = PooledObjects();
+            var fat = LevelWorld.Level.LevelManager?.Player?.PlayerFat.FatPercent ?? 0f;
+            var timers = LastTimerId();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            w.World.Frame();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var phase = PhaseNow();
+            if (phase == Phase.Wait && last != Phase.Wait)
+            {
+                rounds++;
+            }
+
+            if (rounds > 0)
+            {
+                var ate = (LevelWorld.Level.LevelManager?.Player?.PlayerFat.FatPercent ?? 0f) > fat;
+                frames.Add(new Frame(phase, bytes, LastTimerId() - timers, PooledObjects() > pooled, ate, phase != last));
+            }
+
+            last = phase;
+        }
+
+        Assert.Empty(w.World.Errors);
+        Assert.Equal(3, rounds);
+        return frames;
+    }
+
+    private static Phase PhaseNow()
+    {
+        var level = LevelWorld.Level;
+        if (level.IsGameIn)
+        {
+            return level.LevelManager!.Player!.OriginAttr.ParkourMove_ZSpeed == ParkourMove.ZSPEED_SWIM ? Phase.Swim : Phase.Run;
+        }
+
+        if (level.GameState == GameState.Victory && UIManager.Ins!.Panels.OfType<VictoryPanel>().FirstOrDefault()?.GetComponent<UIRevealAfter>() is { IsRevealed: false })
+        {
+            return Phase.Throw;
+        }
+
+        return level.IsGameEnd ? Phase.Panel : Phase.Wait;
+    }
+
+    private static int PooledObjects()
+    {
+        var count = 0;
+        foreach (var pool in Client.Ins!.ObjectPool.SubPools.Values)
+        {
+            count += pool.SpawnObjects.Count + pool.DeSpawnObjects.Count + 1;
+        }
+
+        return count;
+    }
+}
