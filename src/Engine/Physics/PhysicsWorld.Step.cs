@@ -276,8 +276,15 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            foreach (var arbiter in body.Body!.Contacts)
+            var jb = body.Body!;
+            foreach (var arbiter in jb.Contacts)
             {
+                if (arbiter.Body1 != jb && arbiter.Body1.Tag is RigidBody { IsKinematic: false })
+                {
+                    // Two dynamic bodies share the arbiter: it is read from its first body only.
+                    continue;
+                }
+
                 ref var data = ref arbiter.Handle.Data;
                 var (k1, k2) = (data.Key.Key1, data.Key.Key2);
                 var c1 = OwnerOf(arbiter.Body1, k1) ?? OwnerOf(arbiter.Body1, k2);
@@ -291,24 +298,8 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        var all = CollectionsMarshal.AsSpan(contacts);
-        all.Sort(ContactRecord.ByIds);
-
-        // A pair of two dynamic bodies is seen from both; keep one.
-        var kept = 0;
-        for (var i = 0; i < all.Length; i++)
-        {
-            if (kept > 0 && ContactRecord.Compare(all[kept - 1], all[i]) == 0)
-            {
-                continue;
-            }
-
-            all[kept++] = all[i];
-        }
-
-        contacts.RemoveRange(kept, contacts.Count - kept);
-
         var current = CollectionsMarshal.AsSpan(contacts);
+        current.Sort(ContactRecord.ByIds);
         var previous = CollectionsMarshal.AsSpan(previousContacts);
         var p = 0;
         for (var i = 0; i < current.Length; i++)
