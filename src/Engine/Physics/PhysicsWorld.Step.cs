@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld
     private List<ContactRecord> previousContacts = new(64);
     private readonly List<TriggerPair> enters = new(64);
     private float dampingStep;
+    // Numbers the write-backs, so that each transform counts one change per write-back.
+    private ulong writeBatch;
 
     /// <summary>Advances the world by one physics step and delivers the step's contact callbacks.</summary>
     public void Step(float stepSeconds)
@@ -171,6 +173,7 @@ public sealed partial class PhysicsWorld
         }
 
         movedBodies.Clear();
+        writeBatch++;
         foreach (var body in writeOrder)
         {
             var jb = body.Body!;
@@ -179,7 +182,7 @@ public sealed partial class PhysicsWorld
             {
                 Vector3 position = jb.Position;
                 Quaternion rotation = jb.Orientation;
-                t.SetPositionAndRotation(position, rotation);
+                t.SetPositionAndRotation(position, rotation, writeBatch);
                 body.SyncedChangeCount = t.ChangeCount;
                 RecordStepPose(body, position, rotation);
             }
