@@ -447,6 +447,7 @@ public sealed class Transform
         worldDirty = false;
     }
 
-    private static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
-        new(b.X == 0f ? 0f : a.X / b.X, b.Y == 0f ? 0f : a.Y / b.Y, b.Z == 0f ? 0f : a.Z / b.Z);
+    // Unscaled parents are the rule, and dividing by one changes no bit.
+    private static Vector3 SafeDivide(Vector3 a, Vector3 b) => b == Vector3.One ? a
+        : new(b.X == 0f ? 0f : a.X / b.X, b.Y == 0f ? 0f : a.Y / b.Y, b.Z == 0f ? 0f : a.Z / b.Z);
 }
