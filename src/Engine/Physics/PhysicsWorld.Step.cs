@@ -173,18 +173,30 @@ public sealed partial class PhysicsWorld
         }
 
         movedBodies.Clear();
+        contacts.Clear();
         writeBatch++;
         foreach (var body in writeOrder)
         {
+            if (body.IsKinematic)
+            {
+                continue;
+            }
+
             var jb = body.Body!;
             var t = body.Transform;
-            if (!body.IsKinematic && (body.WasActive || jb.IsActive || t.ChangeCount != body.SyncedChangeCount))
+            if (body.WasActive || jb.IsActive || t.ChangeCount != body.SyncedChangeCount)
             {
                 Vector3 position = jb.Position;
                 Quaternion rotation = jb.Orientation;
                 t.SetPositionAndRotation(position, rotation, writeBatch);
                 body.SyncedChangeCount = t.ChangeCount;
                 RecordStepPose(body, position, rotation);
+            }
+
+            // Read here, while the body is at hand, rather than in a walk of its own; FindContacts puts them in order.
+            if (jb.Contacts.Count > 0)
+            {
+                ReadContacts(jb);
             }
         }
 
@@ -268,39 +280,31 @@ public sealed partial class PhysicsWorld
         (overlaps, previousOverlaps) = (previousOverlaps, overlaps);
     }
 
-    /// <summary>Every touching pair of solid colliders, read from the arbiters of the dynamic bodies.</summary>
-    private void FindContacts()
+    /// <summary>The touching pairs of solid colliders that a dynamic body's arbiters hold.</summary>
+    private void ReadContacts(JBody jb)
     {
-        contacts.Clear();
-        foreach (var body in bodies)
+        foreach (var arbiter in jb.Contacts)
         {
-            if (body.IsKinematic)
+            if (arbiter.Body1 != jb && arbiter.Body1.Tag is RigidBody { IsKinematic: false })
             {
+                // Two dynamic bodies share the arbiter: it is read from its first body only.
                 continue;
             }
 
-            var jb = body.Body!;
-            foreach (var arbiter in jb.Contacts)
+            ref var data = ref arbiter.Handle.Data;
+            var (k1, k2) = (data.Key.Key1, data.Key.Key2);
+            var c1 = OwnerOf(arbiter.Body1, k1) ?? OwnerOf(arbiter.Body1, k2);
+            var c2 = c1 is null ? null : OwnerOf(arbiter.Body2, c1.Shape!.ShapeId == k1 ? k2 : k1);
+            if (c1 is not null && c2 is not null)
             {
-                if (arbiter.Body1 != jb && arbiter.Body1.Tag is RigidBody { IsKinematic: false })
-                {
-                    // Two dynamic bodies share the arbiter: it is read from its first body only.
-                    continue;
-                }
-
-                ref var data = ref arbiter.Handle.Data;
-                var (k1, k2) = (data.Key.Key1, data.Key.Key2);
-                var c1 = OwnerOf(arbiter.Body1, k1) ?? OwnerOf(arbiter.Body1, k2);
-                var c2 = c1 is null ? null : OwnerOf(arbiter.Body2, c1.Shape!.ShapeId == k1 ? k2 : k1);
-                if (c1 is null || c2 is null)
-                {
-                    continue;
-                }
-
                 contacts.Add(Record(arbiter, ref data, c1, c2));
             }
         }
+    }
 
+    /// <summary>Orders the contacts the write-back read by the pair's ids and marks those the last step did not have.</summary>
+    private void FindContacts()
+    {
         var current = CollectionsMarshal.AsSpan(contacts);
         current.Sort(ContactRecord.ByIds);
         var previous = CollectionsMarshal.AsSpan(previousContacts);
