@@ -59,7 +59,8 @@ internal sealed class PairFilter : IBroadPhaseFilter
             }
         }
 
-        if (a.Jointed is not { Count: > 0 } jointed || b.Body is not { } bb)
+        // Against a static collider no joint can apply, so its list is not looked at.
+        if (b.Body is not { } bb || a.Jointed is not { Count: > 0 } jointed)
         {
             return true;
         }
