@@ -205,15 +205,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < changed.Count; i++)
         {
             var link = changed[i];
-            foreach (var c in link.Colliders)
-            {
-                if (c.Attached is not null)
-                {
-                    c.SyncedChangeCount = link.Transform.ChangeCount;
-                }
-            }
-
-            if (link.Behind())
+            if (link.CatchUpAttached())
             {
                 changed[kept++] = link;
             }
