@@ -151,12 +151,14 @@ public sealed partial class PhysicsWorld
 
             var active = jb.IsActive;
             body.WasActive = active;
-            body.StepStartVelocity = jb.Velocity;
+            // One look-up of the body's data for three reads; taken after any activation, which may move it.
+            ref var data = ref jb.Data;
+            body.StepStartVelocity = data.Velocity;
             if (active)
             {
                 // Read before the step and before any parent's write-back moves the transform: what drawing starts from.
-                body.StepPose.FromPosition = jb.Position;
-                body.StepPose.FromRotation = jb.Orientation;
+                body.StepPose.FromPosition = data.Position;
+                body.StepPose.FromRotation = data.Orientation;
             }
         }
     }
@@ -186,8 +188,9 @@ public sealed partial class PhysicsWorld
             var t = body.Transform;
             if (body.WasActive || jb.IsActive || t.ChangeCount != body.SyncedChangeCount)
             {
-                Vector3 position = jb.Position;
-                Quaternion rotation = jb.Orientation;
+                ref var data = ref jb.Data;
+                Vector3 position = data.Position;
+                Quaternion rotation = data.Orientation;
                 t.SetPositionAndRotation(position, rotation, writeBatch);
                 body.SyncedChangeCount = t.ChangeCount;
                 RecordStepPose(body, position, rotation);
