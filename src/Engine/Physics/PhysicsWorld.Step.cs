@@ -301,7 +301,7 @@ public sealed partial class PhysicsWorld
     private void FindContacts()
     {
         var current = CollectionsMarshal.AsSpan(contacts);
-        current.Sort(ContactRecord.ByIds);
+        current.Sort();
         var previous = CollectionsMarshal.AsSpan(previousContacts);
         var p = 0;
         for (var i = 0; i < current.Length; i++)
