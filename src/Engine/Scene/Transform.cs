@@ -386,9 +386,9 @@ public sealed class Transform
         }
 
         worldDirty = true;
-        foreach (var child in children)
+        for (var i = 0; i < children.Count; i++)
         {
-            child.Invalidate(batch);
+            children[i].Invalidate(batch);
         }
     }
 
@@ -409,8 +409,9 @@ public sealed class Transform
 
     private void BumpDescendants(ulong batch)
     {
-        foreach (var child in children)
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             // Below a dirty transform everything is dirty, so a child the batch has counted was counted with all below it.
             if (batch != 0 && child.countedBatch == batch)
             {
