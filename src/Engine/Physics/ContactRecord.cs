@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.Physics;
 
 /// <summary>One touching pair of colliders seen after a step, copied out of Jitter's pooled arbiter.</summary>
-internal struct ContactRecord
+internal struct ContactRecord : IComparable<ContactRecord>
 {
     public Collider First;
     public Collider Second;
@@ -48,6 +48,6 @@ internal struct ContactRecord
         return c != 0 ? c : a.HighId.CompareTo(b.HighId);
     }
 
-    /// <summary>Orders by the pair's ids; one cached delegate, since sorting through a comparer object allocates on every call.</summary>
-    public static readonly Comparison<ContactRecord> ByIds = static (a, b) => Compare(a, b);
+    /// <summary>Orders by the pair's ids; a span of records sorts through this without a comparer object or delegate, so nothing is allocated and each comparison is inlined.</summary>
+    public readonly int CompareTo(ContactRecord other) => Compare(this, other);
 }

@@ -7,11 +7,12 @@ namespace Engine.Physics;
 /// (their overlaps are found after the step), bodies tied by a joint never collide with each other,
 /// and solids on two layers set apart never collide.
 /// </summary>
-/// <remarks>Runs for every candidate pair every step, so it reads only what the shapes carry.</remarks>
+/// <remarks>Runs for every candidate pair every step (hundreds in a busy level), so it reads what the shapes carry and a layer only while some layers are set apart.</remarks>
 internal sealed class PairFilter : IBroadPhaseFilter
 {
     // Bit b of entry a: layers a and b do not collide.
     private readonly uint[] apart = new uint[32];
+    private bool anyApart;
 
     public void SetLayersApart(int a, int b, bool isApart)
     {
@@ -25,6 +26,8 @@ internal sealed class PairFilter : IBroadPhaseFilter
             apart[a] &= ~(1u << b);
             apart[b] &= ~(1u << a);
         }
+
+        anyApart = Array.Exists(apart, static row => row != 0);
     }
 
     public static void Ignore(RigidBody a, RigidBody b)
@@ -41,18 +44,36 @@ internal sealed class PairFilter : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b || a.IsTrigger || b.IsTrigger)
         {
             return false;
         }
 
-        var ca = a.Collider;
-        var cb = b.Collider;
-        if (ca.IsTrigger || cb.IsTrigger || (apart[ca.SceneObject.Layer] & (1u << cb.SceneObject.Layer)) != 0)
+        if (anyApart)
         {
-            return false;
+            // The second layer is looked up only when the first is set apart from any.
+            var apartFromA = apart[a.Collider.SceneObject.Layer];
+            if (apartFromA != 0 && (apartFromA & (1u << b.Collider.SceneObject.Layer)) != 0)
+            {
+                return false;
+            }
         }
 
-        return ca.Attached is not { Jointed.Count: > 0 } ba || cb.Attached is not { } bb || !ba.Jointed.Contains(bb);
+        // Against a static collider no joint can apply, so its list is not looked at.
+        if (b.Body is not { } bb || a.Jointed is not { Count: > 0 } jointed)
+        {
+            return true;
+        }
+
+        // By reference, without List.Contains's equality comparer.
+        for (var i = 0; i < jointed.Count; i++)
+        {
+            if (jointed[i] == bb)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }

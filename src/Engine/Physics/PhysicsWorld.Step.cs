@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld
     private List<ContactRecord> previousContacts = new(64);
     private readonly List<TriggerPair> enters = new(64);
     private float dampingStep;
+    // Numbers the write-backs, so that each transform counts one change per write-back.
+    private ulong writeBatch;
 
     /// <summary>Advances the world by one physics step and delivers the step's contact callbacks.</summary>
     public void Step(float stepSeconds)
@@ -186,12 +188,14 @@ public sealed partial class PhysicsWorld
 
             var active = jb.IsActive;
             body.WasActive = active;
-            body.StepStartVelocity = jb.Velocity;
+            // One look-up of the body's data for three reads; taken after any activation, which may move it.
+            ref var data = ref jb.Data;
+            body.StepStartVelocity = data.Velocity;
             if (active)
             {
                 // Read before the step and before any parent's write-back moves the transform: what drawing starts from.
-                body.StepPose.FromPosition = jb.Position;
-                body.StepPose.FromRotation = jb.Orientation;
+                body.StepPose.FromPosition = data.Position;
+                body.StepPose.FromRotation = data.Orientation;
             }
         }
     }
@@ -208,17 +212,31 @@ public sealed partial class PhysicsWorld
         }
 
         movedBodies.Clear();
+        contacts.Clear();
+        writeBatch++;
         foreach (var body in writeOrder)
         {
+            if (body.IsKinematic)
+            {
+                continue;
+            }
+
             var jb = body.Body!;
             var t = body.Transform;
-            if (!body.IsKinematic && (body.WasActive || jb.IsActive || t.ChangeCount != body.SyncedChangeCount))
+            if (body.WasActive || jb.IsActive || t.ChangeCount != body.SyncedChangeCount)
             {
-                Vector3 position = jb.Position;
-                Quaternion rotation = jb.Orientation;
-                t.SetPositionAndRotation(position, rotation);
+                ref var data = ref jb.Data;
+                Vector3 position = data.Position;
+                Quaternion rotation = data.Orientation;
+                t.SetPositionAndRotation(position, rotation, writeBatch);
                 body.SyncedChangeCount = t.ChangeCount;
                 RecordStepPose(body, position, rotation);
+            }
+
+            // Read here, while the body is at hand, rather than in a walk of its own; FindContacts puts them in order.
+            if (jb.Contacts.Count > 0)
+            {
+                ReadContacts(jb);
             }
         }
 
@@ -227,15 +245,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < changed.Count; i++)
         {
             var link = changed[i];
-            foreach (var c in link.Colliders)
-            {
-                if (c.Attached is not null)
-                {
-                    c.SyncedChangeCount = link.Transform.ChangeCount;
-                }
-            }
-
-            if (link.Behind())
+            if (link.CatchUpAttached())
             {
                 changed[kept++] = link;
             }
@@ -302,50 +312,33 @@ public sealed partial class PhysicsWorld
         (overlaps, previousOverlaps) = (previousOverlaps, overlaps);
     }
 
-    /// <summary>Every touching pair of solid colliders, read from the arbiters of the dynamic bodies.</summary>
-    private void FindContacts()
+    /// <summary>The touching pairs of solid colliders that a dynamic body's arbiters hold.</summary>
+    private void ReadContacts(JBody jb)
     {
-        contacts.Clear();
-        foreach (var body in bodies)
+        foreach (var arbiter in jb.Contacts)
         {
-            if (body.IsKinematic)
+            if (arbiter.Body1 != jb && arbiter.Body1.Tag is RigidBody { IsKinematic: false })
             {
+                // Two dynamic bodies share the arbiter: it is read from its first body only.
                 continue;
             }
 
-            foreach (var arbiter in body.Body!.Contacts)
+            ref var data = ref arbiter.Handle.Data;
+            var (k1, k2) = (data.Key.Key1, data.Key.Key2);
+            var c1 = OwnerOf(arbiter.Body1, k1) ?? OwnerOf(arbiter.Body1, k2);
+            var c2 = c1 is null ? null : OwnerOf(arbiter.Body2, c1.Shape!.ShapeId == k1 ? k2 : k1);
+            if (c1 is not null && c2 is not null)
             {
-                ref var data = ref arbiter.Handle.Data;
-                var (k1, k2) = (data.Key.Key1, data.Key.Key2);
-                var c1 = OwnerOf(arbiter.Body1, k1) ?? OwnerOf(arbiter.Body1, k2);
-                var c2 = c1 is null ? null : OwnerOf(arbiter.Body2, c1.Shape!.ShapeId == k1 ? k2 : k1);
-                if (c1 is null || c2 is null)
-                {
-                    continue;
-                }
-
                 contacts.Add(Record(arbiter, ref data, c1, c2));
             }
         }
+    }
 
-        var all = CollectionsMarshal.AsSpan(contacts);
-        all.Sort(ContactRecord.ByIds);
-
-        // A pair of two dynamic bodies is seen from both; keep one.
-        var kept = 0;
-        for (var i = 0; i < all.Length; i++)
-        {
-            if (kept > 0 && ContactRecord.Compare(all[kept - 1], all[i]) == 0)
-            {
-                continue;
-            }
-
-            all[kept++] = all[i];
-        }
-
-        contacts.RemoveRange(kept, contacts.Count - kept);
-
+    /// <summary>Orders the contacts the write-back read by the pair's ids and marks those the last step did not have.</summary>
+    private void FindContacts()
+    {
         var current = CollectionsMarshal.AsSpan(contacts);
+        current.Sort();
         var previous = CollectionsMarshal.AsSpan(previousContacts);
         var p = 0;
         for (var i = 0; i < current.Length; i++)

@@ -264,7 +264,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if (body?.Body is { } jb)
         {
             var (position, rotation) = LocalPose(collider, body, axis);
-            var placed = new ColliderShape(collider, shape, position, JMatrix.CreateFromQuaternion(rotation));
+            var placed = new ColliderShape(collider, shape, position, JMatrix.CreateFromQuaternion(rotation), body);
             jb.AddShape(placed, MassInertiaUpdateMode.Preserve);
             collider.Shape = placed;
             collider.Attached = body;
@@ -277,7 +277,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             var sb = world.CreateRigidBody();
             sb.Position = t.Position;
             sb.Orientation = t.Rotation;
-            var placed = new ColliderShape(collider, shape, collider.Center * scale, JMatrix.CreateFromQuaternion(axis));
+            var placed = new ColliderShape(collider, shape, collider.Center * scale, JMatrix.CreateFromQuaternion(axis), null);
             sb.AddShape(placed, MassInertiaUpdateMode.Preserve);
             sb.MotionType = MotionType.Static;
             sb.Tag = collider;

@@ -25,23 +25,27 @@ internal sealed class PoseLink(List<PoseLink> changed, Transform transform) : IP
         }
     }
 
-    /// <summary>True while a part of the link has not caught up with the transform.</summary>
-    public bool Behind()
+    /// <summary>
+    /// Marks the colliders that move with a body as caught up with the transform (Jitter moved them
+    /// with it); true while a part of the link still lags behind.
+    /// </summary>
+    public bool CatchUpAttached()
     {
         var count = Transform.ChangeCount;
-        if (Body is { } body && body.SyncedChangeCount != count)
+        var behind = Body is { } body && body.SyncedChangeCount != count;
+        for (var i = 0; i < Colliders.Count; i++)
         {
-            return true;
-        }
-
-        foreach (var c in Colliders)
-        {
-            if (c.SyncedChangeCount != count)
+            var c = Colliders[i];
+            if (c.Attached is not null)
             {
-                return true;
+                c.SyncedChangeCount = count;
+            }
+            else
+            {
+                behind |= c.SyncedChangeCount != count;
             }
         }
 
-        return false;
+        return behind;
     }
 }

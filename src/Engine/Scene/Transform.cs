@@ -21,6 +21,8 @@ public sealed class Transform
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 worldScale = Vector3.One;
     private bool worldDirty;
+    // The write batch that last counted a change here (0: none).
+    private ulong countedBatch;
 
     internal Transform(SceneObject sceneObject)
     {
@@ -145,18 +147,19 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        if (Parent is null)
-        {
-            localPosition = position;
-            localRotation = Quaternion.Normalize(rotation);
-        }
-        else
-        {
-            localPosition = Parent.InverseTransformPoint(position);
-            localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
-        }
-
+        SetLocalFromWorld(position, rotation);
         Invalidate();
+    }
+
+    /// <summary>
+    /// <see cref="SetPositionAndRotation(Vector3, Quaternion)"/> as one of a batch of writes made parents first: a
+    /// transform the batch has counted already, with everything below it, is not counted again, so
+    /// writing every body of a jointed tree walks the tree once rather than once per body.
+    /// </summary>
+    internal void SetPositionAndRotation(Vector3 position, Quaternion rotation, ulong batch)
+    {
+        SetLocalFromWorld(position, rotation);
+        Invalidate(batch);
     }
 
     public void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
@@ -331,17 +334,7 @@ public sealed class Transform
     /// </summary>
     internal void SetDrawnPose(Vector3 position, Quaternion rotation)
     {
-        if (Parent is null)
-        {
-            localPosition = position;
-            localRotation = Quaternion.Normalize(rotation);
-        }
-        else
-        {
-            localPosition = Parent.InverseTransformPoint(position);
-            localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
-        }
-
+        SetLocalFromWorld(position, rotation);
         MarkWorldDirty();
     }
 
@@ -357,21 +350,45 @@ public sealed class Transform
 
     internal void ClearParentForDestroy() => Parent = null;
 
-    private void Invalidate()
+    /// <summary>The local pose that puts this transform at a world pose under its parent's current one.</summary>
+    private void SetLocalFromWorld(Vector3 position, Quaternion rotation)
     {
+        if (Parent is not { } parent)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+            return;
+        }
+
+        parent.UpdateWorld();
+        var inverse = Quaternion.Inverse(parent.worldRotation);
+        localPosition = SafeDivide(Vector3.Transform(position - parent.worldPosition, inverse), parent.worldScale);
+        localRotation = Quaternion.Normalize(inverse * rotation);
+    }
+
+    /// <summary>Counts a change here and below; <paramref name="batch"/> 0 is no batch.</summary>
+    private void Invalidate(ulong batch = 0)
+    {
+        // Counted in this batch and not read since: everything below was counted and marked with it.
+        if (batch != 0 && countedBatch == batch && worldDirty)
+        {
+            return;
+        }
+
+        countedBatch = batch;
         ChangeCount++;
         PoseObserver?.PoseChanged();
         if (worldDirty)
         {
             // Descendants were already marked when this one was; only the counters move.
-            BumpDescendants();
+            BumpDescendants(batch);
             return;
         }
 
         worldDirty = true;
-        foreach (var child in children)
+        for (var i = 0; i < children.Count; i++)
         {
-            child.Invalidate();
+            children[i].Invalidate(batch);
         }
     }
 
@@ -390,13 +407,21 @@ public sealed class Transform
         }
     }
 
-    private void BumpDescendants()
+    private void BumpDescendants(ulong batch)
     {
-        foreach (var child in children)
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
+            // Below a dirty transform everything is dirty, so a child the batch has counted was counted with all below it.
+            if (batch != 0 && child.countedBatch == batch)
+            {
+                continue;
+            }
+
+            child.countedBatch = batch;
             child.ChangeCount++;
             child.PoseObserver?.PoseChanged();
-            child.BumpDescendants();
+            child.BumpDescendants(batch);
         }
     }
 
@@ -423,6 +448,7 @@ public sealed class Transform
         worldDirty = false;
     }
 
-    private static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
-        new(b.X == 0f ? 0f : a.X / b.X, b.Y == 0f ? 0f : a.Y / b.Y, b.Z == 0f ? 0f : a.Z / b.Z);
+    // Unscaled parents are the rule, and dividing by one changes no bit.
+    private static Vector3 SafeDivide(Vector3 a, Vector3 b) => b == Vector3.One ? a
+        : new(b.X == 0f ? 0f : a.X / b.X, b.Y == 0f ? 0f : a.Y / b.Y, b.Z == 0f ? 0f : a.Z / b.Z);
 }

@@ -116,6 +116,65 @@ public sealed class RagDollTests : IDisposable
     }
 
     [Fact]
+    public void FlyingRagDoll_EachStep_EveryTransformOfItsTreeCountsAChangeAndIsWhereItsParentsPutIt()
+    {
+        var doll = new RagDoll(scene, Vector3.Zero, "Swimmer");
+        // Plain objects below the bodies, two deep, move only through their parents.
+        foreach (var body in new[] { doll.Root, doll.Bodies.First(b => b.SceneObject.Name.EndsWith(".Head", StringComparison.Ordinal)) })
+        {
+            var plain = scene.Runtime.CreateObject(body.SceneObject.Name + ".Hat", body.Transform).Transform;
+            plain.LocalPosition = new Vector3(0f, 0.2f, 0.05f);
+            plain.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.1f, 0f);
+            scene.Runtime.CreateObject(body.SceneObject.Name + ".Feather", plain).Transform.LocalPosition = new Vector3(0.05f, 0.1f, 0f);
+        }
+
+        var tree = new List<Transform>();
+        Collect(doll.Root.Transform, tree);
+        scene.Run(0.2);
+        doll.Bodies.ForEach(b => b.RemoveAllConstraints());
+        doll.Root.AddForce(new Vector3(1f, 12f, 0.5f), ForceMode.VelocityChange);
+        for (var step = 0; step < 40; step++)
+        {
+            var counts = tree.Select(t => t.ChangeCount).ToList();
+            StepOnce();
+            for (var i = 0; i < tree.Count; i++)
+            {
+                var t = tree[i];
+                Assert.NotEqual(counts[i], t.ChangeCount);
+                var (position, rotation) = FreshPose(t);
+                Assert.Equal(position, t.Position);
+                Assert.Equal(rotation, t.Rotation);
+            }
+
+            foreach (var body in doll.Bodies)
+            {
+                Assert.InRange(Vector3.Distance(body.Position, body.Transform.Position), 0f, 1e-4f);
+            }
+        }
+
+        static void Collect(Transform t, List<Transform> into)
+        {
+            into.Add(t);
+            foreach (var child in t.Children)
+            {
+                Collect(child, into);
+            }
+        }
+
+        // The world pose worked out again from the local poses up the chain, with nothing cached.
+        static (Vector3 Position, Quaternion Rotation) FreshPose(Transform t)
+        {
+            if (t.Parent is null)
+            {
+                return (t.LocalPosition, t.LocalRotation);
+            }
+
+            var (p, r) = FreshPose(t.Parent);
+            return (p + Vector3.Transform(t.LocalPosition * t.Parent.LossyScale, r), Quaternion.Normalize(r * t.LocalRotation));
+        }
+    }
+
+    [Fact]
     public void RemovedJoint_ComesBackOnlyWhenEnabledAgain()
     {
         var doll = new RagDoll(scene, Vector3.Zero, "Swimmer");
