@@ -89,7 +89,7 @@ internal static class WindowLevelBenchmark
         var runtime = game.Runtime;
         var host = new DesktopHost(runtime, new DesktopOptions { Title = "Belly Flop bench", Width = WIDTH, Height = HEIGHT, TargetFps = 0 });
         var meter = new Meter(runtime, host, picturePrefix);
-        // Joins before the renderer, so it runs first among the draw systems: the game's update is over.
+        // Joins before the renderer, so it runs first among the draw systems: the game's update and the camera are over.
         runtime.AddSystem(meter);
         host.Opened += _ => runtime.SetInput(new FrameStart(new AutoPlayer(runtime, AutoplayGoal.Win, runtime.InputBackend), meter));
         host.AddWorldPass(meter);

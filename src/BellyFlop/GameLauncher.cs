@@ -257,8 +257,7 @@ internal static class GameLauncher
         AttachDesktop(host);
         if (options.ShotsFolder is { } folder)
         {
-            // Before the renderer joins, so a picture asked for in a frame is of that frame.
-            runtime.AddSystem(new ShotMoments(runtime, folder, path => host.Renderer?.RequestCapture(path)));
+            runtime.AddSystem(new ShotMoments(folder, path => host.Renderer?.RequestCapture(path)));
         }
 
         if (figures is not null)

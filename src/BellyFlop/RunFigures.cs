@@ -5,6 +5,7 @@ using System.Text.Json;
 using ClientZell;
 using Engine;
 using Engine.Scene;
+using Engine.Time;
 
 namespace BellyFlop;
 
@@ -13,7 +14,7 @@ namespace BellyFlop;
 /// allocations, the levels started, won and lost, and, as the runtime shuts down, the end state.
 /// </summary>
 /// <remarks>A frame's time is the span between the ends of two frames; the first one's starts at <see cref="StartClock"/>.</remarks>
-internal sealed class RunFigures : IDrawSystem
+internal sealed class RunFigures : IFrameEndObserver
 {
     /// <summary>Start-up frames left out of the allocation figure.</summary>
     public const int WARM_UP_FRAMES = 120;
@@ -46,7 +47,7 @@ internal sealed class RunFigures : IDrawSystem
     /// <summary>Marks the start of the first frame: just before the host's loop, once the window is open.</summary>
     public void StartClock() => lastTimestamp = Stopwatch.GetTimestamp();
 
-    public void Draw()
+    public void OnFrameEnd(FrameTime time)
     {
         var now = Stopwatch.GetTimestamp();
         if (frames == frameMilliseconds.Length)

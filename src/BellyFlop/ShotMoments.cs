@@ -1,6 +1,7 @@
 using ClientZell;
 using Engine;
 using Engine.Scene;
+using Engine.Time;
 
 namespace BellyFlop;
 
@@ -9,18 +10,17 @@ namespace BellyFlop;
 /// first time it comes: waiting, running, eating, boosted, diving, swimming, throw, score, victory, fail.
 /// </summary>
 /// <remarks>
-/// Added before the renderer, so a picture asked for in a frame is of that frame. "1 s after" is a
+/// Watches as a frame-end observer, so the picture asked for is of the next frame drawn. "1 s after" is a
 /// real second, so the finish's slow motion does not stretch it. The water floor is met in the
 /// first physics step that drains fat, eating in one that adds fat, while the level is in play.
 /// </remarks>
-internal sealed class ShotMoments : IDrawSystem
+internal sealed class ShotMoments : IFrameEndObserver
 {
     private const double DELAY_SECONDS = 1.0;
 
     /// <summary>The moments, by their pictures' names.</summary>
     public static readonly IReadOnlyList<string> Names = Enum.GetNames<Moment>().Select(n => n.ToLowerInvariant()).ToArray();
 
-    private readonly Runtime runtime;
     private readonly Action<string> capture;
     private readonly string[] paths;
     private readonly bool[] taken = new bool[Names.Count];
@@ -34,9 +34,8 @@ internal sealed class ShotMoments : IDrawSystem
     private double? resultShownAt;
 
     /// <param name="capture">Saves the frame being drawn as a PNG at the path it is given.</param>
-    public ShotMoments(Runtime runtime, string folder, Action<string> capture)
+    public ShotMoments(string folder, Action<string> capture)
     {
-        this.runtime = runtime;
         this.capture = capture;
         paths = Names.Select(name => Path.Combine(folder, name + ".png")).ToArray();
         Array.Fill(due, double.NaN);
@@ -56,9 +55,9 @@ internal sealed class ShotMoments : IDrawSystem
         Fail,
     }
 
-    public void Draw()
+    public void OnFrameEnd(FrameTime time)
     {
-        var now = runtime.Time.UnscaledTime;
+        var now = time.UnscaledTime;
         for (var i = 0; i < due.Length; i++)
         {
             if (now >= due[i])

@@ -34,8 +34,6 @@ public sealed partial class SceneRenderer : IDrawSystem, IDisposable
     public SceneRenderer(Runtime runtime)
     {
         this.runtime = runtime;
-        // The director must run before this in the draw phase, so it joins first.
-        CameraDirector.Of(runtime);
         registry = RenderRegistry.Of(runtime);
         settings = RenderSettings.Of(runtime);
         meshes = new MeshLibrary();

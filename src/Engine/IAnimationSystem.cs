@@ -4,12 +4,10 @@ namespace Engine;
 
 /// <summary>
 /// A system advanced once per frame after the per-frame calls and before the after-per-frame
-/// calls: animators, tweens, particles, then constraints, in the order of <see cref="Order"/>.
+/// calls: animators, tweens, particles, then constraints, in the order of <see cref="IOrderedSystem.Order"/>
+/// (see <see cref="AnimationOrder"/>).
 /// </summary>
-public interface IAnimationSystem
+public interface IAnimationSystem : IOrderedSystem
 {
-    /// <summary>Lower runs first; see <see cref="AnimationOrder"/>.</summary>
-    int Order { get; }
-
     void Advance(FrameTime time);
 }

@@ -23,9 +23,14 @@ namespace Engine;
 /// <item>per-frame calls (<see cref="Component.Update"/>);</item>
 /// <item>every <see cref="IAnimationSystem"/>, in order (animators, tweens, particles, constraints);</item>
 /// <item>after-per-frame calls (<see cref="Component.LateUpdate"/>);</item>
-/// <item>draw (<see cref="IDrawSystem"/>, desktop only), between every <see cref="IPresentationSystem"/>'s
-/// drawn poses and the true poses they put back (physics draws moving bodies between their last two steps);</item>
-/// <item>end of frame: destruction, then the preferences are saved if they changed.</item>
+/// <item>camera: every <see cref="ICameraSystem"/>, in order (the director's blend and the main camera's pose,
+/// then the canvases' layout, then what follows the camera on them); headless too;</item>
+/// <item>presentation: every <see cref="IPresentationSystem"/> sets its drawn poses (physics draws moving bodies
+/// between their last two steps), whether or not anything draws;</item>
+/// <item>draw (<see cref="IDrawSystem"/>, desktop only): reads the state and changes none; then the presentation
+/// systems put the true poses back, last first;</item>
+/// <item>end of frame: destruction, then the preferences are saved if they changed;</item>
+/// <item>frame-end observers (<see cref="IFrameEndObserver"/>) watch the finished frame.</item>
 /// </list>
 /// Everything runs on the calling thread.
 /// </remarks>
@@ -35,8 +40,10 @@ public sealed partial class Runtime
     private readonly List<IFixedStepSystem> fixedStepSystems = [];
     private readonly List<IEarlyUpdateSystem> earlyUpdateSystems = [];
     private readonly List<IAnimationSystem> animationSystems = [];
+    private readonly List<ICameraSystem> cameraSystems = [];
     private readonly List<IDrawSystem> drawSystems = [];
     private readonly List<IPresentationSystem> presentationSystems = [];
+    private readonly List<IFrameEndObserver> frameEndObservers = [];
     private IInputBackend inputBackend;
 
     public Runtime(RuntimeOptions options)
@@ -99,14 +106,12 @@ public sealed partial class Runtime
 
         if (system is IAnimationSystem animation)
         {
-            // After every system of the same order: equal orders keep the order they were added in.
-            var index = animationSystems.Count;
-            while (index > 0 && animationSystems[index - 1].Order > animation.Order)
-            {
-                index--;
-            }
+            InsertByOrder(animationSystems, animation);
+        }
 
-            animationSystems.Insert(index, animation);
+        if (system is ICameraSystem camera)
+        {
+            InsertByOrder(cameraSystems, camera);
         }
 
         if (system is IDrawSystem draw)
@@ -117,6 +122,11 @@ public sealed partial class Runtime
         if (system is IPresentationSystem presentation)
         {
             presentationSystems.Add(presentation);
+        }
+
+        if (system is IFrameEndObserver observer)
+        {
+            frameEndObservers.Add(observer);
         }
 
         return system;
@@ -156,23 +166,19 @@ public sealed partial class Runtime
         }
 
         RunPass(updates, static c => c.Update());
-        for (var i = 0; i < animationSystems.Count; i++)
-        {
-            var system = animationSystems[i];
-            Guard(system, static (s, t) => s.Advance(t), Time);
-            if (animationSystems[i] != system)
-            {
-                // One of a lower order joined in front of it; it runs from the next frame.
-                i = animationSystems.IndexOf(system);
-            }
-        }
-
+        RunOrdered(animationSystems, static (s, t) => s.Advance(t));
         RunPass(lateUpdates, static c => c.LateUpdate());
-        RunDraw();
+        RunOrdered(cameraSystems, static (s, t) => s.UpdateCamera(t));
+        RunPresentationAndDraw();
         ProcessDestroys();
         if (Preferences.IsDirty)
         {
             Preferences.Save();
+        }
+
+        for (var i = 0; i < frameEndObservers.Count; i++)
+        {
+            Guard(frameEndObservers[i], static (s, t) => s.OnFrameEnd(t), Time);
         }
     }
 
@@ -204,32 +210,6 @@ public sealed partial class Runtime
         }
 
         IsShutDown = true;
-    }
-
-    private void RunDraw()
-    {
-        if (drawSystems.Count == 0)
-        {
-            // Nothing is drawn, so there is nothing to present.
-            return;
-        }
-
-        // A presentation system that joins while drawing is not ended this frame: it began none.
-        var presenting = presentationSystems.Count;
-        for (var i = 0; i < presenting; i++)
-        {
-            Guard(presentationSystems[i], static (s, t) => s.BeginPresentation(t), Time);
-        }
-
-        for (var i = 0; i < drawSystems.Count; i++)
-        {
-            Guard(drawSystems[i], static (s, _) => s.Draw(), Time);
-        }
-
-        for (var i = presenting - 1; i >= 0; i--)
-        {
-            Guard(presentationSystems[i], static (s, _) => s.EndPresentation(), Time);
-        }
     }
 
     private void RunFixedSteps()

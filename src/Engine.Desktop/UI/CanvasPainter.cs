@@ -66,8 +66,8 @@ public sealed class CanvasPainter : IScreenPass, IDisposable
             return;
         }
 
+        // Laid out in the camera phase: drawing changes nothing.
         windowHeight = height;
-        registry.LayOut();
         var canvases = registry.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {

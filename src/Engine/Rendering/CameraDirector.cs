@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Time;
 
 namespace Engine.Rendering;
 
@@ -7,12 +8,13 @@ namespace Engine.Rendering;
 /// <see cref="BlendSeconds"/> with ease in-out when another one becomes live.
 /// </summary>
 /// <remarks>
-/// Runs in the draw phase, before the renderer (which adds it first), so it sees the poses left by
-/// the after-per-frame calls, moving bodies where they are drawn; headless it runs all the same. Time is the scaled frame time, so
+/// Runs first in the camera phase, so it sees the true poses the after-per-frame calls left, and
+/// everything after it (the canvases, the screen followers, the draw) sees this frame's camera;
+/// headless it runs all the same. Time is the scaled frame time, so
 /// slow motion slows the blend too. A blend starts from wherever the camera is when the switch is
 /// seen, also in the middle of another blend; the first virtual camera ever is a cut.
 /// </remarks>
-public sealed class CameraDirector : IDrawSystem
+public sealed class CameraDirector : ICameraSystem
 {
     private readonly Runtime runtime;
     private readonly List<VirtualCamera> cameras = [];
@@ -52,8 +54,10 @@ public sealed class CameraDirector : IDrawSystem
         return t * t * (3f - (2f * t));
     }
 
+    public int Order => CameraOrder.DIRECTOR;
+
     /// <summary>Chooses the live virtual camera, advances it and the blend, and moves the main camera.</summary>
-    public void Draw()
+    public void UpdateCamera(FrameTime time)
     {
         var best = Choose();
         if (best != Live)
@@ -66,7 +70,7 @@ public sealed class CameraDirector : IDrawSystem
             return;
         }
 
-        var dt = runtime.Time.DeltaTime;
+        var dt = time.DeltaTime;
         Live.UpdatePose(dt);
         var position = Live.Transform.Position;
         var rotation = Live.Transform.Rotation;

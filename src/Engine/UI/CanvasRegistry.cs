@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>The enabled canvases of a runtime in draw order (sort order, then the order they were enabled), and how texts are measured.</summary>
-public sealed class CanvasRegistry
+public sealed class CanvasRegistry : ICameraSystem
 {
     private readonly List<Canvas> canvases = [];
 
@@ -23,6 +23,11 @@ public sealed class CanvasRegistry
 
     /// <summary>The registry of <paramref name="runtime"/>, made on first use.</summary>
     public static CanvasRegistry Of(Runtime runtime) => runtime.GetOrAddSystem(static _ => new CanvasRegistry());
+
+    public int Order => CameraOrder.CANVAS_LAYOUT;
+
+    /// <summary>Lays the canvases out for the draw, through this frame's camera.</summary>
+    public void UpdateCamera(Time.FrameTime time) => LayOut();
 
     /// <summary>Brings every canvas up to date with the screen and its camera, and every rectangle with its parent's, top down.</summary>
     public void LayOut()

@@ -7,7 +7,8 @@ using Engine.Scene;
 using Engine.UI;
 
 /// <summary>The weight read-out: counts toward the character's weight and eases to a point above its head.</summary>
-public sealed class UIFatTipHead : Component
+/// <remarks>It counts after the per-frame calls and follows the head in the camera phase, through this frame's camera.</remarks>
+public sealed class UIFatTipHead : Component, IScreenFollower
 {
     private const float FOLLOW_FACTOR_PER_SECOND = 0.95f;
 
@@ -28,11 +29,18 @@ public sealed class UIFatTipHead : Component
     /// <summary>The weight the read-out counts toward.</summary>
     public float ExpectValue => fatExpectValue;
 
-    protected override void OnEnable() => isPlaced = false;
-
-    protected override void LateUpdate()
+    protected override void OnEnable()
     {
-        SetText();
+        isPlaced = false;
+        ScreenFollowers.Of(Runtime).Add(this);
+    }
+
+    protected override void OnDisable() => Runtime.GetSystem<ScreenFollowers>()?.Remove(this);
+
+    protected override void LateUpdate() => SetText();
+
+    public void FollowOnScreen(Engine.Time.FrameTime _time)
+    {
         if (!isPlaced)
         {
             // Stand on the point from the first frame instead of flying in from where the pool put it.

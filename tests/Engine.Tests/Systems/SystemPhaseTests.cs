@@ -8,7 +8,9 @@ public sealed class SystemPhaseTests
     {
         FixedStep,
         Animation,
+        Camera,
         Draw,
+        FrameEnd,
     }
 
     [Theory]
@@ -16,7 +18,11 @@ public sealed class SystemPhaseTests
     [InlineData(Phase.Animation, 50, "added first last")]
     [InlineData(Phase.Animation, 200, "first added last")]
     [InlineData(Phase.Animation, 500, "first last added")]
+    [InlineData(Phase.Camera, 50, "added first last")]
+    [InlineData(Phase.Camera, 200, "first added last")]
+    [InlineData(Phase.Camera, 500, "first last added")]
     [InlineData(Phase.Draw, 50, "first last added")]
+    [InlineData(Phase.FrameEnd, 50, "first last added")]
     public void SystemAddedWhileItsPhaseRuns_JoinsWithoutBreakingTheFrame(Phase phase, int addedOrder, string nextFrame)
     {
         var world = new TestWorld();
@@ -40,6 +46,37 @@ public sealed class SystemPhaseTests
         var added = ofPhase.First(c => c.Name == "first").Frame;
         Assert.Equal(nextFrame, string.Join(' ', ofPhase.Where(c => c.Frame == added + 1).Select(c => c.Name)));
         Assert.Contains(ofPhase, c => c.Frame == added && c.Name == "last");
+    }
+
+    [Fact]
+    public void OneFrame_RunsItsPhasesInTheOrderOfTheRuntimesRemarks()
+    {
+        var world = new TestWorld();
+        var calls = new List<string>();
+        var obj = world.Runtime.CreateObject("obj");
+        obj.AddComponent<LateRecorder>().Calls = calls;
+        world.Runtime.AddSystem(new EveryPhase(calls, world.Preferences));
+        world.Frame();
+        calls.Clear();
+
+        world.Runtime.Destroy(obj);
+        world.Preferences.SetString("k", "v");
+        // One physics step.
+        world.Frame(0.02f);
+
+        Assert.Equal("fixed early update animation late camera begin draw end destroy saved frame-end", string.Join(' ', calls));
+    }
+
+    [Fact]
+    public void WithNothingDrawing_TheCameraAndThePresentationStillRun()
+    {
+        var world = new TestWorld();
+        var calls = new List<string>();
+        world.Runtime.AddSystem(new CameraAndPresentation(calls));
+
+        world.Host.Step(2);
+
+        Assert.Equal("camera begin end camera begin end", string.Join(' ', calls));
     }
 
     [Fact]
@@ -73,50 +110,58 @@ public sealed class SystemPhaseTests
         world.Runtime.Destroy(obj);
         world.Frame();
 
-        Assert.Equal("late begin-a begin-b draw-a draw-b end-b end-a destroy", string.Join(' ', calls));
-    }
-
-    [Fact]
-    public void PresentationSystem_WithNothingDrawing_IsNotCalled()
-    {
-        var world = new TestWorld();
-        var calls = new List<string>();
-        world.Runtime.AddSystem(new PresentOnly(calls));
-
-        world.Host.Step(3);
-
-        Assert.Empty(calls);
+        Assert.Equal("update late begin-a begin-b draw-a draw-b end-b end-a destroy", string.Join(' ', calls));
     }
 
     private sealed class LateRecorder : Engine.Scene.Component
     {
         public List<string> Calls = null!;
 
+        protected internal override void Update() => Calls.Add("update");
+
         protected internal override void LateUpdate() => Calls.Add("late");
 
         protected internal override void OnDestroy() => Calls.Add("destroy");
     }
 
-    private class PresentOnly(List<string> calls) : IPresentationSystem
+    private class CameraAndPresentation(List<string> calls) : ICameraSystem, IPresentationSystem
     {
+        public int Order => CameraOrder.DIRECTOR;
+
         protected List<string> Calls => calls;
 
-        public virtual void BeginPresentation(FrameTime time) => calls.Add("begin");
+        public void UpdateCamera(FrameTime time) => calls.Add("camera");
 
-        public virtual void EndPresentation() => calls.Add("end");
+        public void BeginPresentation(FrameTime time) => calls.Add("begin");
+
+        public void EndPresentation() => calls.Add("end");
     }
 
-    private sealed class Presenter(string name, List<string> calls) : PresentOnly(calls), IDrawSystem
+    private sealed class EveryPhase(List<string> calls, Engine.Preferences.MemoryPreferenceStore preferences)
+        : CameraAndPresentation(calls), IFixedStepSystem, IEarlyUpdateSystem, IAnimationSystem, IDrawSystem, IFrameEndObserver
     {
-        public override void BeginPresentation(FrameTime time) => Calls.Add("begin-" + name);
+        public void Step(float stepSeconds) => Calls.Add("fixed");
 
-        public override void EndPresentation() => Calls.Add("end-" + name);
+        public void EarlyUpdate(FrameTime time) => Calls.Add("early");
 
-        public void Draw() => Calls.Add("draw-" + name);
+        public void Advance(FrameTime time) => Calls.Add("animation");
+
+        public void Draw() => Calls.Add("draw");
+
+        public void OnFrameEnd(FrameTime time) => Calls.Add(preferences.IsDirty ? "unsaved frame-end" : "saved frame-end");
+    }
+
+    private sealed class Presenter(string name, List<string> calls) : IPresentationSystem, IDrawSystem
+    {
+        public void BeginPresentation(FrameTime time) => calls.Add("begin-" + name);
+
+        public void EndPresentation() => calls.Add("end-" + name);
+
+        public void Draw() => calls.Add("draw-" + name);
     }
 
     private class PhaseSystem(string name, int order, Runtime runtime, List<(int Frame, string Name, Phase Phase)> calls)
-        : IFixedStepSystem, IAnimationSystem, IDrawSystem
+        : IFixedStepSystem, IAnimationSystem, ICameraSystem, IDrawSystem, IFrameEndObserver
     {
         public Action<Phase>? OnCall { get; set; }
 
@@ -126,7 +171,11 @@ public sealed class SystemPhaseTests
 
         public void Advance(FrameTime time) => Record(Phase.Animation);
 
+        public void UpdateCamera(FrameTime time) => Record(Phase.Camera);
+
         public void Draw() => Record(Phase.Draw);
+
+        public void OnFrameEnd(FrameTime time) => Record(Phase.FrameEnd);
 
         public override string ToString() => name;
 

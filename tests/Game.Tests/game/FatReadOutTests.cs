@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Rendering;
+using Engine.Scene;
 
 namespace Game.Tests.Gameplay;
 
@@ -44,6 +46,28 @@ public sealed class FatReadOutTests
 
         w.World.AllowLongFrames();
         w.World.Frame(2f);
+        Assert.True(Vector3.Distance(new Vector3(head.ComputeLocalPos(), 0f), head.Transform.LocalPosition) < 1e-3f);
+    }
+
+    [Fact]
+    public void ReadOut_FollowsTheHeadThroughTheCameraOfItsOwnFrame()
+    {
+        using var w = new LevelWorld(LevelWorld.OpenFlat());
+        var head = w.Player.PlayerFat.UIFatTipHead!;
+        var runtime = w.World.Runtime;
+        var camera = Camera.Main(runtime)!.Transform;
+        var before = head.ComputeLocalPos();
+        CameraDirector.Of(runtime).BlendSeconds = 0f;
+        var cut = new SceneObject("Cut");
+        cut.Transform.SetPositionAndRotation(camera.Position + new Vector3(1.5f, 0.5f, 0f), camera.Rotation);
+        cut.AddComponent<VirtualCamera>().Priority = 100;
+        runtime.AddToScene(cut);
+        w.World.AllowLongFrames();
+
+        // A long frame eases the read-out all the way: it ends where this frame's camera shows the head.
+        w.World.Frame(2f);
+
+        Assert.True(Vector2.Distance(before, head.ComputeLocalPos()) > 50f, "the cut moved the head on the screen");
         Assert.True(Vector3.Distance(new Vector3(head.ComputeLocalPos(), 0f), head.Transform.LocalPosition) < 1e-3f);
     }
 }
