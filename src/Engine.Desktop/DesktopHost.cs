@@ -85,6 +85,7 @@ public sealed class DesktopHost
     /// <returns>0 after a clean run; 3 without a usable display (nothing native was touched); 1 when the screenshot failed.</returns>
     public int Run()
     {
+        Runtime.MakeCurrent();
         var problem = DisplayCheck.Problem();
         using var connection = problem is null ? XConnection.Open(out problem) : null;
         if (problem is not null)

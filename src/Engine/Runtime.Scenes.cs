@@ -38,6 +38,7 @@ public sealed partial class Runtime
             throw new InvalidOperationException($"no scene named '{name}' is registered");
         }
 
+        MakeCurrent();
         var scene = new Scene.Scene(name, this);
         loadedScenes.Clear();
         loadedScenes.Add(scene);

@@ -32,7 +32,7 @@ namespace Engine;
 /// <item>end of frame: destruction, then the preferences are saved if they changed;</item>
 /// <item>frame-end observers (<see cref="IFrameEndObserver"/>) watch the finished frame.</item>
 /// </list>
-/// Everything runs on the calling thread.
+/// Everything runs on the calling thread, with this runtime current (<see cref="Current"/>).
 /// </remarks>
 public sealed partial class Runtime
 {
@@ -62,6 +62,9 @@ public sealed partial class Runtime
     public FrameTime Time { get; } = new();
 
     public InputState Input { get; } = new();
+
+    /// <summary>This runtime's layer names.</summary>
+    public Layers Layers { get; } = new();
 
     /// <summary>The drawing surface's size in pixels.</summary>
     public ScreenSize Screen { get; } = new();
@@ -154,6 +157,7 @@ public sealed partial class Runtime
     /// <summary>Runs one frame of <paramref name="unscaledSeconds"/> of real time.</summary>
     public void RunFrame(float unscaledSeconds)
     {
+        MakeCurrent();
         Time.BeginFrame(unscaledSeconds);
         Input.Apply(inputBackend.Poll(Time.UnscaledTime));
         ProcessSceneLoads();
@@ -194,6 +198,7 @@ public sealed partial class Runtime
     /// </summary>
     public void Shutdown()
     {
+        MakeCurrent();
         ShuttingDown?.Invoke();
         foreach (var scene in loadedScenes.Append(keepAliveScene))
         {

@@ -8,9 +8,11 @@ public sealed class HeadlessHost
 {
     private volatile bool stopRequested;
 
+    /// <summary>Takes <paramref name="runtime"/> over and makes it current.</summary>
     public HeadlessHost(Runtime runtime)
     {
         Runtime = runtime;
+        runtime.MakeCurrent();
     }
 
     public Runtime Runtime { get; }

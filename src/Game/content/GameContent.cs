@@ -28,8 +28,7 @@ public static class GameContent
     public static void Register(Runtime _runtime, CourseLayout? _course = null)
     {
         var course = _course ?? CourseFile.LoadShipped(CourseFile.DEFAULT_COURSE);
-        Platform.Attach(_runtime);
-        GameLayers.Register();
+        GameLayers.Register(_runtime.Layers);
         _runtime.RegisterScene(START_SCENE, static _scene => _scene.Runtime.AddToScene(BuildClient(), _scene));
         _runtime.RegisterScene(GameInitAction.MAIN_SCENE, _scene => MainScene.Build(_runtime, _scene));
         _runtime.RegisterScene(EMPTY_SCENE, static _ => { });

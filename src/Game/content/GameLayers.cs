@@ -9,12 +9,12 @@ public static class GameLayers
     public const int PLAYER = 11;
     public const int SWIM_PEOPLE = 12;
 
-    public static void Register()
+    public static void Register(Layers _layers)
     {
-        Layers.Register(GROUND, "Ground");
-        Layers.Register(FAT_WATER_GROUND, "FatWaterGround");
-        Layers.Register(FAT_WATER_TRIGGER, "FatWaterTrigger");
-        Layers.Register(PLAYER, "Player");
-        Layers.Register(SWIM_PEOPLE, "SwimPeople");
+        _layers.Register(GROUND, "Ground");
+        _layers.Register(FAT_WATER_GROUND, "FatWaterGround");
+        _layers.Register(FAT_WATER_TRIGGER, "FatWaterTrigger");
+        _layers.Register(PLAYER, "Player");
+        _layers.Register(SWIM_PEOPLE, "SwimPeople");
     }
 }

@@ -71,7 +71,6 @@ public sealed class Client : Singleton<Client>
             return;
         }
 
-        Platform.Attach(Runtime);
         Runtime.KeepAlive(SceneObject);
         Setting = GetComponent<ClientSetting>() ?? SceneObject.AddComponent<ClientSetting>();
         if (Setting.IsGameInit)

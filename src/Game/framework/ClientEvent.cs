@@ -7,7 +7,8 @@ public sealed class ClientEvent
 
     public ClientEvent()
     {
-        ID = ++eventID;
+        // One count for the process: the static events serve every runtime.
+        ID = Interlocked.Increment(ref eventID);
     }
 
     /// <summary>Unique per event; the first of the run gets 1.</summary>

@@ -20,7 +20,8 @@ public static class STimeModule
 
     public static long NowTimeStamp => TimeToStamp(Clock.LocalNow);
 
-    private static ILocalClock Clock => Platform.IsAttached ? Platform.Runtime.Clock : systemClock;
+    // The current runtime's clock where there is one (tests give theirs), the system clock otherwise.
+    private static ILocalClock Clock => Engine.Runtime.Current?.Clock ?? systemClock;
 
     public static long TimeToStamp(DateTime _dateTime)
     {

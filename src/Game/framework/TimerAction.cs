@@ -3,19 +3,17 @@ namespace ClientZell;
 /// <summary>One timer: fires its callback each time <see cref="Interval"/> seconds have accumulated.</summary>
 public sealed class TimerAction
 {
-    private static int timerID;
-
     private TimerState timerState = TimerState.Timing;
 
     public TimerAction(float _interval, Action? _action, bool _isUseScaleTime)
     {
-        ID = ++timerID;
+        ID = IssuedIds<TimerAction>.Next();
         Interval = _interval;
         Action = _action;
         IsUseScaleTime = _isUseScaleTime;
     }
 
-    /// <summary>Unique over all timers; the first gets 1.</summary>
+    /// <summary>Unique over all timers of the runtime; the first gets 1.</summary>
     public int ID;
 
     public float Interval;

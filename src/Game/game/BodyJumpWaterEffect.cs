@@ -14,7 +14,7 @@ public sealed class BodyJumpWaterEffect : Component, ITriggerEnterHandler
     private SceneObject? go;
     private int waterSurfaceLayer;
 
-    protected override void Awake() => waterSurfaceLayer = Layers.NameToLayer("FatWaterTrigger");
+    protected override void Awake() => waterSurfaceLayer = Runtime.Layers.NameToLayer("FatWaterTrigger");
 
     public void OnTriggerEnter(Collider _other)
     {

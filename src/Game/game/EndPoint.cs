@@ -17,7 +17,7 @@ public sealed class EndPoint : Component, ITriggerEnterHandler
     private static readonly string[] splashPaths = [Splash(1), Splash(2), Splash(3)];
     private int swimPeopleMask;
 
-    protected override void Awake() => swimPeopleMask = 1 << Layers.NameToLayer("SwimPeople");
+    protected override void Awake() => swimPeopleMask = 1 << Runtime.Layers.NameToLayer("SwimPeople");
 
     public void OnTriggerEnter(Collider _other)
     {

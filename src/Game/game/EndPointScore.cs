@@ -10,8 +10,6 @@ public sealed class EndPointScore : Component, ITriggerEnterHandler
     public const float SLOW_MOTION = 0.3f;
     public const int SCORE_CAMERA = 3;
 
-    private static bool isChangeCamera;
-
 #pragma warning disable IDE1006 // The light keeps its established name.
     public SceneObject goLightScore = null!;
 #pragma warning restore IDE1006
@@ -19,16 +17,16 @@ public sealed class EndPointScore : Component, ITriggerEnterHandler
     private int swimPeopleLayer;
 
     /// <summary>Whether a score has switched the camera in this level.</summary>
-    public static bool IsCameraChanged => isChangeCamera;
+    public static bool IsCameraChanged => Engine.Runtime.Current?.GetInstance<CameraSwitch>()?.IsChanged == true;
 
     protected override void Awake()
     {
-        swimPeopleLayer = Layers.NameToLayer("SwimPeople");
+        swimPeopleLayer = Runtime.Layers.NameToLayer("SwimPeople");
         goLightScore.SetActive(false);
     }
 
     // The zones come with each new level, so the camera switch is once per level rather than once per run.
-    protected override void OnEnable() => isChangeCamera = false;
+    protected override void OnEnable() => Runtime.GetOrAddInstance(static () => new CameraSwitch()).IsChanged = false;
 
     public void OnTriggerEnter(Collider _other)
     {
@@ -43,10 +41,17 @@ public sealed class EndPointScore : Component, ITriggerEnterHandler
         swimmer.IsEnteredScore = true;
         goLightScore.SetActive(true);
         Time.TimeScale = SLOW_MOTION;
-        if (!isChangeCamera)
+        var cameraSwitch = Runtime.GetOrAddInstance(static () => new CameraSwitch());
+        if (!cameraSwitch.IsChanged)
         {
-            isChangeCamera = true;
+            cameraSwitch.IsChanged = true;
             CMCamera.Ins?.SetCamera(SCORE_CAMERA);
         }
+    }
+
+    /// <summary>Whether a score switched the camera in this runtime's level.</summary>
+    private sealed class CameraSwitch
+    {
+        public bool IsChanged;
     }
 }

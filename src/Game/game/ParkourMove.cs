@@ -58,8 +58,8 @@ public sealed class ParkourMove : PlayerBase, ICollisionBeginHandler
         var box = GetComponent<BoxCollider>();
         xWidth = (box?.Size.X ?? 0f) + 0.06f;
         zWidth = box?.Size.Z ?? 0f;
-        groundLayer = Layers.NameToLayer("Ground");
-        waterFloorLayer = Layers.NameToLayer("FatWaterGround");
+        groundLayer = Runtime.Layers.NameToLayer("Ground");
+        waterFloorLayer = Runtime.Layers.NameToLayer("FatWaterGround");
         groundMask = 1 << groundLayer;
         physics = PhysicsWorld.Of(Runtime);
     }

@@ -43,8 +43,8 @@ public sealed class PlayerAni : PlayerBase
     protected override void Awake()
     {
         base.Awake();
-        groundLayer = Layers.NameToLayer("Ground");
-        waterFloorLayer = Layers.NameToLayer("FatWaterGround");
+        groundLayer = Runtime.Layers.NameToLayer("Ground");
+        waterFloorLayer = Runtime.Layers.NameToLayer("FatWaterGround");
         layerMask = (1 << waterFloorLayer) | (1 << groundLayer);
         physics = PhysicsWorld.Of(Runtime);
     }

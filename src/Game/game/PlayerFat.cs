@@ -53,7 +53,7 @@ public sealed class PlayerFat : PlayerBase, ITriggerEnterHandler, ICollisionLast
     protected override void Awake()
     {
         base.Awake();
-        waterFloorLayer = Layers.NameToLayer("FatWaterGround");
+        waterFloorLayer = Runtime.Layers.NameToLayer("FatWaterGround");
         Model.LocalScale = minScale;
     }
 

@@ -8,7 +8,7 @@ public sealed class SetCamera : Component, ITriggerEnterHandler
 
     private int playerLayer;
 
-    protected override void Awake() => playerLayer = Layers.NameToLayer("Player");
+    protected override void Awake() => playerLayer = Runtime.Layers.NameToLayer("Player");
 
     public void OnTriggerEnter(Collider _other)
     {

@@ -12,7 +12,7 @@ public sealed class SwimEffect : Component, ITriggerEnterHandler
 
     private int waterSurfaceLayer;
 
-    protected override void Awake() => waterSurfaceLayer = Layers.NameToLayer("FatWaterTrigger");
+    protected override void Awake() => waterSurfaceLayer = Runtime.Layers.NameToLayer("FatWaterTrigger");
 
     public void OnTriggerEnter(Collider _other)
     {

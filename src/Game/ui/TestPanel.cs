@@ -9,10 +9,17 @@ public sealed class TestPanel : UIBase
     public const string CUBE_PATH = "Cube";
     public const string SPHERE_PATH = "Sphere";
 
-    /// <summary>The first panel shown most recently; null until one is shown.</summary>
-    public static UIBase? UITestPanel { get; private set; }
+    /// <summary>The first panel shown most recently in the current runtime; null until one is shown.</summary>
+    public static UIBase? UITestPanel => Engine.Runtime.Current?.GetInstance<Shown>()?.Panel;
 
-    public static void Show(object?[] _args) => UITestPanel = UIManager.Ins?.OpenPanel(PATH, _args);
+    public static void Show(object?[] _args)
+    {
+        var panel = UIManager.Ins?.OpenPanel(PATH, _args);
+        if (Engine.Runtime.Current is { } runtime)
+        {
+            runtime.GetOrAddInstance(static () => new Shown()).Panel = panel;
+        }
+    }
 
     /// <remarks><paramref name="_args"/> holds at least one element.</remarks>
     public override void OnUIOpen(object?[] _args) => Log.Info("界面参数为:" + Convert.ToString(_args[0], CultureInfo.InvariantCulture));
@@ -34,4 +41,9 @@ public sealed class TestPanel : UIBase
     public void BtnDeSpawnAll() => ObjectPool.DeSpawnAll();
 
     public void BtnDeSpawnThisType() => ObjectPool.DeSpawnThisTypePool(CUBE_PATH);
+
+    private sealed class Shown
+    {
+        public UIBase? Panel;
+    }
 }

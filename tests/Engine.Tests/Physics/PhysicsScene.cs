@@ -13,13 +13,14 @@ internal sealed class PhysicsScene : IDisposable
     public const int PLAYER = 11;
     public const int SWIM_PEOPLE = 12;
 
-    static PhysicsScene()
+    public PhysicsScene()
     {
-        Layers.Register(GROUND, "Ground");
-        Layers.Register(FAT_WATER_GROUND, "FatWaterGround");
-        Layers.Register(FAT_WATER_TRIGGER, "FatWaterTrigger");
-        Layers.Register(PLAYER, "Player");
-        Layers.Register(SWIM_PEOPLE, "SwimPeople");
+        var layers = Runtime.Layers;
+        layers.Register(GROUND, "Ground");
+        layers.Register(FAT_WATER_GROUND, "FatWaterGround");
+        layers.Register(FAT_WATER_TRIGGER, "FatWaterTrigger");
+        layers.Register(PLAYER, "Player");
+        layers.Register(SWIM_PEOPLE, "SwimPeople");
     }
 
     public TestWorld World { get; } = new();

@@ -6,7 +6,7 @@ namespace Engine.Tests.Physics;
 
 public sealed class QueryTests : IDisposable
 {
-    private static readonly int groundMask = Layers.Mask("Ground");
+    private const int GROUND_MASK = 1 << PhysicsScene.GROUND;
     private readonly PhysicsScene scene = new();
 
     public QueryTests()
@@ -30,7 +30,7 @@ public sealed class QueryTests : IDisposable
         scene.Run(0.5);
 
         var origin = runner.Transform.Position + Vector3.UnitY;
-        Assert.True(scene.Physics.Raycast(origin, -Vector3.UnitY, 1.1f, groundMask, out var hit));
+        Assert.True(scene.Physics.Raycast(origin, -Vector3.UnitY, 1.1f, GROUND_MASK, out var hit));
         Assert.Equal("Flat", hit.Collider.SceneObject.Name);
         Assert.True(Vector3.Distance(Vector3.UnitY, hit.Normal) < 1e-4f, $"normal {hit.Normal}");
         Assert.InRange(hit.Point.Y, -1e-3f, 1e-3f);
@@ -42,7 +42,7 @@ public sealed class QueryTests : IDisposable
     public void RayDown_OnTheRamp_ReturnsTheSlopesNormal()
     {
         var origin = new Vector3(0f, 1f, 10f);
-        Assert.True(scene.Physics.Raycast(origin, -Vector3.UnitY, 1.1f, groundMask, out var hit));
+        Assert.True(scene.Physics.Raycast(origin, -Vector3.UnitY, 1.1f, GROUND_MASK, out var hit));
         var expected = Vector3.Transform(Vector3.UnitY, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -RampAngle));
         Assert.Equal("Ramp", hit.Collider.SceneObject.Name);
         Assert.True(Vector3.Distance(expected, hit.Normal) < 1e-4f, $"normal {hit.Normal}, expected {expected}");
@@ -55,7 +55,7 @@ public sealed class QueryTests : IDisposable
     [InlineData("FatWaterTrigger", false)]
     public void RayDown_OverWater_HitsOnlyTheLayersAsked(string layer, bool hits)
     {
-        var found = scene.Physics.Raycast(new Vector3(0f, 1f, 25f), -Vector3.UnitY, 1.1f, Layers.Mask(layer), out var hit);
+        var found = scene.Physics.Raycast(new Vector3(0f, 1f, 25f), -Vector3.UnitY, 1.1f, scene.Runtime.Layers.Mask(layer), out var hit);
         Assert.Equal(hits, found);
         if (hits)
         {
@@ -66,7 +66,7 @@ public sealed class QueryTests : IDisposable
     [Fact]
     public void Triggers_AreLeftOutUnlessAsked_AndRaycastAllGoesNearestFirst()
     {
-        var all = Layers.Mask("Default", "Ground", "FatWaterGround", "FatWaterTrigger");
+        var all = scene.Runtime.Layers.Mask("Default", "Ground", "FatWaterGround", "FatWaterTrigger");
         var origin = new Vector3(0f, 5f, 25f);
         Assert.True(scene.Physics.Raycast(origin, -Vector3.UnitY, 10f, all, out var solid));
         Assert.Equal("Water", solid.Collider.SceneObject.Name);
@@ -84,13 +84,13 @@ public sealed class QueryTests : IDisposable
     [InlineData(4.99f, false)]
     [InlineData(5.01f, true)]
     public void Raycast_MaximumDistance_IsTheReach(float distance, bool hits) =>
-        Assert.Equal(hits, scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, distance, groundMask, out _));
+        Assert.Equal(hits, scene.Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, distance, GROUND_MASK, out _));
 
     [Fact]
     public void DeactivatedCollider_IsNotFound_UntilReactivated_AndDestroyedIsGone()
     {
         var crate = scene.Box("Crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
-        var mask = Layers.Mask("Default");
+        var mask = scene.Runtime.Layers.Mask("Default");
         var origin = new Vector3(0f, 5f, 0f);
         Assert.True(scene.Physics.Raycast(origin, -Vector3.UnitY, 10f, mask, out _));
 
@@ -116,7 +116,7 @@ public sealed class QueryTests : IDisposable
 
         scene.Box("Other", new Vector3(1f, 20f, 0f), Vector3.One);
         var found = new List<Collider> { people[2] };
-        Assert.Equal(3, scene.Physics.OverlapSphere(new Vector3(0f, 20f, 0f), 30f, Layers.Mask("SwimPeople"), found));
+        Assert.Equal(3, scene.Physics.OverlapSphere(new Vector3(0f, 20f, 0f), 30f, scene.Runtime.Layers.Mask("SwimPeople"), found));
         Assert.Equal(["Far", "C", "A", "B"], found.Select(c => c.SceneObject.Name));
     }
 
@@ -127,7 +127,7 @@ public sealed class QueryTests : IDisposable
     [InlineData(5f, -1f, -2f)]
     public void Raycast_WithBadArguments_FindsNothingAndSaysSo(float originY, float directionY, float distance)
     {
-        Assert.False(scene.Physics.Raycast(new Vector3(0f, originY, 0f), new Vector3(0f, directionY, 0f), distance, groundMask, out _));
+        Assert.False(scene.Physics.Raycast(new Vector3(0f, originY, 0f), new Vector3(0f, directionY, 0f), distance, GROUND_MASK, out _));
         Assert.Single(scene.Errors);
     }
 
@@ -138,7 +138,7 @@ public sealed class QueryTests : IDisposable
     [InlineData(0f, float.NaN)]
     public void OverlapSphere_WithBadArguments_FindsNothingAndSaysSo(float centerY, float radius)
     {
-        Assert.Equal(0, scene.Physics.OverlapSphere(new Vector3(0f, centerY, 0f), radius, groundMask, []));
+        Assert.Equal(0, scene.Physics.OverlapSphere(new Vector3(0f, centerY, 0f), radius, GROUND_MASK, []));
         Assert.Single(scene.Errors);
     }
 
@@ -164,7 +164,7 @@ public sealed class QueryTests : IDisposable
     [Fact]
     public void Ray_StartingInsideACollider_HitsItAtDistanceZero()
     {
-        Assert.True(scene.Physics.Raycast(new Vector3(0f, -0.5f, 0f), -Vector3.UnitY, 2f, groundMask, out var hit));
+        Assert.True(scene.Physics.Raycast(new Vector3(0f, -0.5f, 0f), -Vector3.UnitY, 2f, GROUND_MASK, out var hit));
         Assert.Equal("Flat", hit.Collider.SceneObject.Name);
         Assert.Equal(0f, hit.Distance);
         Assert.Equal(Vector3.Zero, hit.Normal);

@@ -37,7 +37,7 @@ public sealed class RagDollTests : IDisposable
         Assert.Equal(poses, inside.SelectMany(r => r.Bodies).Select(b => b.Transform.Position));
 
         var found = new List<Collider>();
-        scene.Physics.OverlapSphere(center, 30f, Layers.Mask("SwimPeople"), found);
+        scene.Physics.OverlapSphere(center, 30f, scene.Runtime.Layers.Mask("SwimPeople"), found);
         Assert.Equal(inside.Select(r => r.RootCollider), found);
         Assert.Empty(scene.Errors);
     }

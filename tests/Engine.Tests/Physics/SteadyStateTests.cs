@@ -51,8 +51,8 @@ public sealed class SteadyStateTests : IDisposable
     private sealed class Prober : Component
     {
         private readonly List<Collider> found = [];
-        private readonly int groundMask = Layers.Mask("Ground");
-        private readonly int peopleMask = Layers.Mask("SwimPeople");
+        private readonly int groundMask = 1 << PhysicsScene.GROUND;
+        private readonly int peopleMask = 1 << PhysicsScene.SWIM_PEOPLE;
         public PhysicsWorld Physics = null!;
         public int Hits;
 

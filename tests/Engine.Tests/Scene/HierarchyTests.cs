@@ -126,14 +126,21 @@ public sealed class HierarchyTests
     }
 
     [Fact]
-    public void Layers_AreNamedInOneRegistry()
+    public void Layers_AreNamedInOneRegistryPerRuntime()
     {
-        Layers.Register(30, "TestLayerThirty");
-        Assert.Equal(30, Layers.NameToLayer("TestLayerThirty"));
-        Assert.Equal(0, Layers.NameToLayer("Default"));
-        Assert.Equal(-1, Layers.NameToLayer("NoSuchLayer"));
-        Assert.Equal((1 << 30) | 1, Layers.Mask("TestLayerThirty", "Default", "NoSuchLayer"));
-        Assert.Throws<InvalidOperationException>(() => Layers.Register(29, "TestLayerThirty"));
+        var layers = new TestWorld().Runtime.Layers;
+        layers.Register(30, "TestLayerThirty");
+        layers.Register(30, "TestLayerThirty");
+        Assert.Equal(30, layers.NameToLayer("TestLayerThirty"));
+        Assert.Equal(0, layers.NameToLayer("Default"));
+        Assert.Equal(-1, layers.NameToLayer("NoSuchLayer"));
+        Assert.Equal((1 << 30) | 1, layers.Mask("TestLayerThirty", "Default", "NoSuchLayer"));
+        Assert.Throws<InvalidOperationException>(() => layers.Register(29, "TestLayerThirty"));
+        Assert.Throws<InvalidOperationException>(() => layers.Register(30, "Other"));
+        var other = new TestWorld().Runtime.Layers;
+        Assert.Equal(-1, other.NameToLayer("TestLayerThirty"));
+        other.Register(29, "TestLayerThirty");
+        Assert.Equal(30, layers.NameToLayer("TestLayerThirty"));
         Assert.Throws<ArgumentOutOfRangeException>(() => new SceneObject().Layer = 32);
     }
 

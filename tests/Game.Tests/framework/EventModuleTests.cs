@@ -16,11 +16,14 @@ public sealed class EventModuleTests : IDisposable
     private void Failing(ClientEvent _event, object?[] _args) => throw new InvalidOperationException("listener broke");
 
     [Fact]
-    public void Events_GetConsecutiveIds()
+    public void Events_MadeOnSeveralThreadsAtOnce_GetIncreasingIdsNoTwoAlike()
     {
-        var a = new ClientEvent();
-        var b = new ClientEvent();
-        Assert.Equal(a.ID + 1, b.ID);
+        // One count for the process, which other tests share: each thread's events count up, and none repeats.
+        var ids = new int[4][];
+        Parallel.For(0, ids.Length, i => ids[i] = Enumerable.Range(0, 1000).Select(_ => new ClientEvent().ID).ToArray());
+
+        Assert.All(ids, own => Assert.Equal(own.Order(), own));
+        Assert.Equal(4000, ids.SelectMany(own => own).Distinct().Count());
     }
 
     [Fact]

@@ -199,6 +199,64 @@ public sealed class StartupTests
         Assert.Throws<InvalidOperationException>(() => Platform.Runtime);
     }
 
+    [Fact]
+    public void TwoGamesInOneFlow_TheStaticAccessorsReachTheOneWhoseFrameRanLast()
+    {
+        using var first = new GameWorld(clock: new FixedClock(new DateTime(2026, 1, 1, 9, 0, 0), TimeSpan.Zero));
+        using var second = new GameWorld(clock: new FixedClock(new DateTime(2030, 6, 1, 9, 0, 0), TimeSpan.Zero));
+        var firstClient = Client.Ins;
+
+        first.Frame();
+        Assert.Same(first.Runtime, Client.Ins!.SceneObject.Runtime);
+        Assert.Same(first.Runtime, UIManager.Ins!.SceneObject.Runtime);
+        Assert.Equal(STimeModule.TimeToStamp(new DateTime(2026, 1, 1)), STimeModule.Today_00_00_00);
+        second.Frame();
+        Assert.Same(second.Runtime, Client.Ins!.SceneObject.Runtime);
+        Assert.Same(firstClient, Client.Ins);
+        Assert.Equal(STimeModule.TimeToStamp(new DateTime(2030, 6, 1)), STimeModule.Today_00_00_00);
+    }
+
+    [Fact]
+    public void GamesOnSeveralThreadsAtOnce_EachSeeTheirOwnSingleInstancesLayersAndClock()
+    {
+        var days = Enumerable.Range(0, 6).Select(i => new DateTime(2026, 1, 1 + i, 12, 0, 0)).ToArray();
+        var seen = new (bool Own, long Today)[days.Length];
+        using var start = new Barrier(days.Length);
+        Parallel.For(0, days.Length, new ParallelOptions { MaxDegreeOfParallelism = days.Length }, i =>
+        {
+            start.SignalAndWait();
+            using var world = new GameWorld(clock: new FixedClock(days[i], TimeSpan.Zero));
+            var own = true;
+            for (var frame = 0; frame < 30; frame++)
+            {
+                world.Frame();
+                own &= Client.Ins?.SceneObject.Runtime == world.Runtime && UIManager.Ins?.SceneObject.Runtime == world.Runtime;
+            }
+
+            own &= world.Runtime.Layers.NameToLayer("Ground") == GameLayers.GROUND && Platform.Runtime == world.Runtime;
+            seen[i] = (own, STimeModule.Today_00_00_00);
+        });
+
+        Assert.All(seen, s => Assert.True(s.Own));
+        Assert.Equal(days.Select(d => STimeModule.TimeToStamp(d.Date)), seen.Select(s => s.Today));
+    }
+
+    [Fact]
+    public async Task WithNoRuntimeCurrent_TimeStampsReadTheSystemClock()
+    {
+        using var world = new GameWorld(clock: new FixedClock(new DateTime(2000, 1, 1), TimeSpan.Zero));
+        Task<(Engine.Runtime? Current, long NowTimeStamp)> run;
+        // A flow that does not inherit this one's current runtime.
+        using (ExecutionContext.SuppressFlow())
+        {
+            run = Task.Run(() => (Engine.Runtime.Current, STimeModule.NowTimeStamp));
+        }
+
+        var stamp = await run;
+        Assert.Null(stamp.Current);
+        Assert.InRange(stamp.NowTimeStamp, STimeModule.TimeToStamp(DateTime.Now.AddMinutes(-1)), STimeModule.TimeToStamp(DateTime.Now.AddMinutes(1)));
+    }
+
     [Theory]
     [InlineData("[1, 2]", "line 1, position 1")]
     [InlineData("\n  \"text\"", "line 2, position 3")]

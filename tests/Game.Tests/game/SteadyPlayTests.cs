@@ -64,11 +64,9 @@ public sealed class SteadyPlayTests
         Assert.All(eating, f => Assert.True(f.Bytes <= f.Timers * timerBytes, $"a food eaten allocated {f.Bytes} bytes with {f.Timers} timers armed"));
     }
 
-    private static readonly System.Reflection.FieldInfo lastTimerId = typeof(TimerAction).GetField("timerID", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
-
     private static readonly long timerBytes = TimerBytes();
 
-    private static int LastTimerId() => (int)lastTimerId.GetValue(null)!;
+    private static int LastTimerId() => IssuedIds<TimerAction>.Last;
 
     private static long TimerBytes()
     {
