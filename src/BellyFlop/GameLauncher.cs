@@ -257,7 +257,7 @@ internal static class GameLauncher
         AttachDesktop(host);
         if (options.ShotsFolder is { } folder)
         {
-            runtime.AddSystem(new ShotMoments(folder, path => host.Renderer?.RequestCapture(path)));
+            runtime.AddSystem(new ShotMoments(runtime, folder, path => host.Renderer?.RequestCapture(path)));
         }
 
         if (figures is not null)

@@ -79,7 +79,7 @@ internal static class LaunchCommand
         };
         var shots = new Option<string?>("--shots")
         {
-            Description = "Save a PNG of each moment of the run in this folder, the first time it happens (needs the window).",
+            Description = "Save a PNG of each moment of the run in this folder, the first time it happens, and end once the result's is saved (needs the window).",
             CustomParser = OptionValues.FilePath,
         };
 

@@ -10,7 +10,9 @@ namespace BellyFlop;
 /// first time it comes: waiting, running, eating, boosted, diving, swimming, throw, score, victory, fail.
 /// </summary>
 /// <remarks>
-/// Watches as a frame-end observer, so the picture asked for is of the next frame drawn. "1 s after" is a
+/// Watches as a frame-end observer, so the picture asked for is of the next frame drawn; once that
+/// frame has drawn the result's picture (victory or fail, the run's last moment), it asks the run
+/// to end. "1 s after" is a
 /// real second, so the finish's slow motion does not stretch it. The water floor is met in the
 /// first physics step that drains fat, eating in one that adds fat, while the level is in play.
 /// </remarks>
@@ -21,6 +23,7 @@ internal sealed class ShotMoments : IFrameEndObserver
     /// <summary>The moments, by their pictures' names.</summary>
     public static readonly IReadOnlyList<string> Names = Enum.GetNames<Moment>().Select(n => n.ToLowerInvariant()).ToArray();
 
+    private readonly Runtime runtime;
     private readonly Action<string> capture;
     private readonly string[] paths;
     private readonly bool[] taken = new bool[Names.Count];
@@ -30,12 +33,13 @@ internal sealed class ShotMoments : IFrameEndObserver
     private LevelManager? level;
     private GameState lastState;
     private float lastFat;
-    private bool eatingNext;
+    private bool resultAsked;
     private double? resultShownAt;
 
     /// <param name="capture">Saves the frame being drawn as a PNG at the path it is given.</param>
-    public ShotMoments(string folder, Action<string> capture)
+    public ShotMoments(Runtime runtime, string folder, Action<string> capture)
     {
+        this.runtime = runtime;
         this.capture = capture;
         paths = Names.Select(name => Path.Combine(folder, name + ".png")).ToArray();
         Array.Fill(due, double.NaN);
@@ -57,6 +61,13 @@ internal sealed class ShotMoments : IFrameEndObserver
 
     public void OnFrameEnd(FrameTime time)
     {
+        if (resultAsked)
+        {
+            // The frame drawn since holds the result's picture.
+            runtime.RequestQuit();
+            return;
+        }
+
         var now = time.UnscaledTime;
         for (var i = 0; i < due.Length; i++)
         {
@@ -64,12 +75,6 @@ internal sealed class ShotMoments : IFrameEndObserver
             {
                 Take((Moment)i);
             }
-        }
-
-        if (eatingNext)
-        {
-            eatingNext = false;
-            Take(Moment.Eating);
         }
 
         var module = Client.Ins?.LevelModule;
@@ -127,9 +132,9 @@ internal sealed class ShotMoments : IFrameEndObserver
         var fat = player.PlayerFat.FatPercent;
         if (lastState is GameState.Playing or GameState.Pause)
         {
-            if (fat > lastFat && !taken[(int)Moment.Eating])
+            if (fat > lastFat)
             {
-                eatingNext = true;
+                Take(Moment.Eating);
             }
             else if (fat < lastFat)
             {
@@ -211,6 +216,7 @@ internal sealed class ShotMoments : IFrameEndObserver
             taken[(int)moment] = true;
             due[(int)moment] = double.NaN;
             capture(paths[(int)moment]);
+            resultAsked |= moment is Moment.Victory or Moment.Fail;
         }
     }
 }
