@@ -1,10 +1,10 @@
+using Engine.TestSupport;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine.Animation;
 using Engine.Animation.Constraints;
 using Engine.Animation.Humanoid;
 using Engine.Scene;
-using Engine.Tests.Animation;
 
 namespace Engine.Bench;
 

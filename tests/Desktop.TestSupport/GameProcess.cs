@@ -1,35 +1,34 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 
-namespace Game.Desktop.Tests.Launcher;
+namespace Desktop.TestSupport;
 
-/// <summary>The built program run as its own process, and replays written for it.</summary>
-internal static class ProgramRun
+/// <summary>The built program (BellyFlop.dll beside the tests) run as its own process, and replays written for it.</summary>
+public static partial class GameProcess
 {
     public const string HEADER = "# belly-flop replay 1\n# seed 1 size 540x960\n";
 
-    /// <summary>Runs the program with <paramref name="arguments"/> and its own preference folder; without a display unless <paramref name="window"/>.</summary>
-    public static (int Code, string Output, string Errors) Run(bool window, params string[] arguments)
+    /// <summary>The display of this test process's window tests, or null without one.</summary>
+    public static string? TestDisplayName => TestDisplay.SkipReason is null ? Environment.GetEnvironmentVariable("DISPLAY") : null;
+
+    /// <summary>Runs the program with <paramref name="arguments"/> and its own preference folder; in a window only when <paramref name="window"/>.</summary>
+    public static (int Code, string Output, string Errors) Run(bool window, params string[] arguments) =>
+        Run(window ? TestDisplayName : null, outputTo: null, [], arguments);
+
+    /// <summary>
+    /// Runs the program on <paramref name="display"/> (none when null) with its own preference folder,
+    /// its standard output into <paramref name="outputTo"/> when given, and the extra <paramref name="environment"/>.
+    /// </summary>
+    public static (int Code, string Output, string Errors) Run(string? display, string? outputTo, (string Name, string Value)[] environment, params string[] arguments)
     {
         var dataFolder = TempPath("data");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var start = new ProcessStartInfo(dotnet)
+        var start = Start([.. arguments, "--data-dir", dataFolder], display, outputTo);
+        foreach (var (name, value) in environment)
         {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "BellyFlop.dll"));
-        foreach (var argument in arguments.Append("--data-dir").Append(dataFolder))
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        if (!window)
-        {
-            start.Environment.Remove("DISPLAY");
+            start.Environment[name] = value;
         }
 
         try
@@ -52,6 +51,41 @@ internal static class ProgramRun
                 Directory.Delete(dataFolder, recursive: true);
             }
         }
+    }
+
+    /// <summary>How to start the program with <paramref name="arguments"/>; with <paramref name="outputTo"/>, its standard output goes to that file, through a shell.</summary>
+    public static ProcessStartInfo Start(IEnumerable<string> arguments, string? display, string? outputTo = null)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(outputTo is null ? dotnet : "/bin/sh")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        if (outputTo is not null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add($"exec \"$0\" \"$@\" > '{outputTo}'");
+            start.ArgumentList.Add(dotnet);
+        }
+
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "BellyFlop.dll"));
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        if (display is null)
+        {
+            start.Environment.Remove("DISPLAY");
+        }
+        else
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
+        return start;
     }
 
     /// <summary>The figures of a run with <c>--stats</c>: its last line of standard output.</summary>
@@ -108,6 +142,10 @@ internal static class ProgramRun
         File.WriteAllText(path, text);
         return path;
     }
+
+    /// <summary>Sends <paramref name="signal"/> to the process <paramref name="pid"/>; 0 when it was sent.</summary>
+    [LibraryImport("libc", EntryPoint = "kill")]
+    public static partial int Signal(int pid, int signal);
 
     private static void Line(StringBuilder text, float x, float y, int state) =>
         text.Append(CultureInfo.InvariantCulture, $"0.016666668 {x} {y} {state}\n");

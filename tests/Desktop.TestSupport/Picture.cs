@@ -1,9 +1,9 @@
 using Raylib_cs;
 
-namespace Engine.Desktop.Tests;
+namespace Desktop.TestSupport;
 
 /// <summary>The pixels of a PNG, top row first, and the places where a colour shows.</summary>
-internal sealed class Picture
+public sealed class Picture
 {
     private readonly Color[] pixels;
 
@@ -55,7 +55,7 @@ internal sealed class Picture
         return region;
     }
 
-    internal sealed class Region
+    public sealed class Region
     {
         private long sumX;
         private long sumY;

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 
-namespace Engine.Desktop.Tests;
+namespace Desktop.TestSupport;
 
 /// <summary>An Xvfb of this test process on a display it picks itself.</summary>
-internal sealed class PrivateXServer : IDisposable
+public sealed class PrivateXServer : IDisposable
 {
     private readonly Process shell;
 

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Engine.Desktop.Tests.UI;
+namespace Desktop.TestSupport;
 
 /// <summary>A saved frame read back for pixel checks (x right, y down, as the window shows it).</summary>
 public sealed class Screenshot : IDisposable

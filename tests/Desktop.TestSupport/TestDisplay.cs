@@ -1,11 +1,16 @@
 using System.Runtime.InteropServices;
 
-namespace Engine.Desktop.Tests;
+namespace Desktop.TestSupport;
 
 /// <summary>
-/// Makes sure an X display is there for window tests: the one in DISPLAY, or else a private Xvfb
-/// started once for the test process. Tests skip with <see cref="SkipReason"/> when neither can be had.
+/// Makes sure an X display is there for window tests: a private Xvfb started once for the test
+/// process on a display number it picks itself, or, without Xvfb, the one in DISPLAY. Tests skip
+/// with <see cref="SkipReason"/> when neither can be had.
 /// </summary>
+/// <remarks>
+/// Test processes run side by side: on one display their windows would take each other's focus
+/// and events, so each has its own, and finds its windows by its process, never by a title.
+/// </remarks>
 public static partial class TestDisplay
 {
     private static readonly Lazy<string?> skipReason = new(Prepare);
@@ -13,9 +18,18 @@ public static partial class TestDisplay
     /// <summary>Null when a display is ready; otherwise why window tests cannot run here.</summary>
     public static string? SkipReason => skipReason.Value;
 
+    /// <summary>xdotool's words that find the shown window of this process, for "%1" after them.</summary>
+    public static string OwnWindow => $"search --sync --onlyvisible --pid {Environment.ProcessId}";
+
     private static string? Prepare()
     {
-        var reason = Environment.GetEnvironmentVariable("DISPLAY") is null or "" ? StartServer() : null;
+        var reason = StartServer();
+        if (reason is not null && Environment.GetEnvironmentVariable("DISPLAY") is not (null or ""))
+        {
+            // No private server to be had: the display the tests were given.
+            reason = null;
+        }
+
         return reason ?? HoldConnection();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.TestSupport;
 using Engine.Maths;
 using Engine.Preferences;
 using Engine.Rendering;

@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using Desktop.TestSupport;
 
 namespace Engine.Desktop.Tests;
 

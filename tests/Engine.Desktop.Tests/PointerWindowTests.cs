@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Desktop.TestSupport;
 using Engine.Scene;
 
 namespace Engine.Desktop.Tests;
@@ -18,9 +19,9 @@ public sealed class PointerWindowTests
         Skip.If(xdotool is null, "xdotool is not installed: this test sends real X events with it");
         var player = world.Runtime.CreateObject("player").AddComponent<XPlayer>();
         player.Tool = xdotool!;
-        player.Script[10] = $"search --sync --name \"^{WindowWorld.TITLE}$\" mousemove --window %1 100 200 mousedown 1";
+        player.Script[10] = $"{TestDisplay.OwnWindow} mousemove --window %1 100 200 mousedown 1";
         player.Script[25] = "mouseup 1";
-        player.Script[35] = $"search --sync --name \"^{WindowWorld.TITLE}$\" mousemove --window %1 300 20";
+        player.Script[35] = $"{TestDisplay.OwnWindow} mousemove --window %1 300 20";
 
         Assert.Equal(0, world.Run(45, fps: 60, prepare: _ => { }, hidden: false));
         Assert.Empty(world.Errors);
@@ -44,7 +45,7 @@ public sealed class PointerWindowTests
         var player = world.Runtime.CreateObject("player").AddComponent<XPlayer>();
         player.Tool = xdotool!;
         // Held over a few frames, as a hand does: raylib misses a press and release within one frame.
-        player.Script[5] = $"search --sync --name \"^{WindowWorld.TITLE}$\" windowfocus --sync %1 keydown F11";
+        player.Script[5] = $"{TestDisplay.OwnWindow} windowfocus --sync %1 keydown F11";
         player.Script[8] = "keyup F11";
         player.Script[20] = "keydown F11";
         player.Script[23] = "keyup F11";

@@ -15,7 +15,6 @@ internal sealed class WindowWorld
     public const int WIDTH = 320;
     public const int HEIGHT = 480;
 
-    /// <summary>The title the X event player finds the window by.</summary>
     public const string TITLE = "Window World";
 
     public WindowWorld(IPreferenceStore? preferences = null)

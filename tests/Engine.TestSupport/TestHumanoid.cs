@@ -4,7 +4,7 @@ using Engine.Maths;
 using static Engine.Animation.ClipCurves;
 using B = Engine.Animation.Humanoid.HumanoidBones;
 
-namespace Engine.Tests.Animation;
+namespace Engine.TestSupport;
 
 /// <summary>Plain motions and colours for exercising the humanoid rig, unrelated to any game.</summary>
 public static class TestHumanoid

@@ -1,3 +1,5 @@
+using Desktop.TestSupport;
+using Engine.TestSupport;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Animation.Constraints;
@@ -5,7 +7,6 @@ using Engine.Animation.Humanoid;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
-using Engine.Tests.Animation;
 using Raylib_cs;
 
 namespace Engine.Desktop.Tests.Animation;

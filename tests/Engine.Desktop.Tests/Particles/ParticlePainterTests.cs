@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.TestSupport;
 using Engine.Desktop.Particles;
 using Engine.Maths;
 using Engine.Particles;

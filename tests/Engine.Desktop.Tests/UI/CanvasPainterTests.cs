@@ -1,3 +1,4 @@
+using Desktop.TestSupport;
 using Engine.Desktop.UI;
 using Engine.Logging;
 using Engine.Preferences;

@@ -1,3 +1,4 @@
+using Engine.TestSupport;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Animation.Humanoid;

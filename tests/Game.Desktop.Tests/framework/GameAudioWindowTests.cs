@@ -1,6 +1,6 @@
 using ClientZell;
+using Desktop.TestSupport;
 using Engine.Audio;
-using Engine.Desktop.Tests;
 using Game.Desktop.Tests.UI;
 
 namespace Game.Desktop.Tests.Framework;

@@ -1,12 +1,12 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
+using Desktop.TestSupport;
 using Raylib_cs;
 
-namespace Engine.Desktop.Tests;
+namespace Game.Desktop.Tests.Launcher;
 
 /// <summary>The game's executable, run as a process the way a player or a script runs it.</summary>
 [Collection(WindowCollection.NAME)]
-public sealed partial class ProgramTests
+public sealed class ProgramTests
 {
     private const string STARTED_LINE = "Client初始化完成!!!";
 
@@ -34,7 +34,7 @@ public sealed partial class ProgramTests
         var dataFolder = Path.Combine(Path.GetTempPath(), "belly-flop-signal-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var process = Process.Start(ProgramStart($"--headless --frames 2000000000 --data-dir {dataFolder}", display: null))!;
+            using var process = Process.Start(GameProcess.Start(["--headless", "--frames", "2000000000", "--data-dir", dataFolder], display: null))!;
             var output = new List<string>();
             while (process.StandardOutput.ReadLine() is { } line)
             {
@@ -45,7 +45,7 @@ public sealed partial class ProgramTests
                 }
             }
 
-            Assert.Equal(0, Kill(process.Id, signal));
+            Assert.Equal(0, GameProcess.Signal(process.Id, signal));
             output.Add(process.StandardOutput.ReadToEnd());
             Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), $"{name} did not end the run");
             Assert.True(process.ExitCode == 0, $"{name}: exit {process.ExitCode}: {string.Join('\n', output)}{process.StandardError.ReadToEnd()}");
@@ -119,7 +119,7 @@ public sealed partial class ProgramTests
             using var server = PrivateXServer.Start(xvfb!, $"-auth {cookies}");
             Skip.If(server is null, "Xvfb did not start");
 
-            var (code, output) = RunProgram("--frames 5", $":{server!.Display}", ("XAUTHORITY", "/nonexistent"));
+            var (code, output) = RunProgram("--frames 5", $":{server!.Display}", environment: [("XAUTHORITY", "/nonexistent")]);
 
             Assert.True(code == 3, $"exit {code}: {output}");
             Assert.Contains($"the display :{server.Display} refused the connection", output, StringComparison.Ordinal);
@@ -137,11 +137,11 @@ public sealed partial class ProgramTests
     public void Run_FramesAndScreenshot_SavesTheWaitingRunnerLitInTheMiddle_WithPlusXOnTheRight(string extra, int width, int height)
     {
         Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);
-        var path = WindowWorld.ShotPath($"program-{width}x{height}");
+        var path = Path.Combine(AppContext.BaseDirectory, "shots", $"program-{width}x{height}.png");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.Delete(path);
 
-        var (code, output) = RunProgram($"--frames 60 --screenshot {path} {extra}", Environment.GetEnvironmentVariable("DISPLAY"));
+        var (code, output) = RunProgram($"--frames 60 --screenshot {path} {extra}", GameProcess.TestDisplayName);
 
         Assert.True(code == 0, output);
         var picture = Picture.Load(path);
@@ -198,75 +198,9 @@ public sealed partial class ProgramTests
         return shades.Count;
     }
 
-    private static (int Code, string Output) RunProgram(string arguments, string? display, params (string Name, string Value)[] environment) =>
-        RunProgram(arguments, display, outputTo: null, environment);
-
-    private static (int Code, string Output) RunProgram(string arguments, string? display, string? outputTo, params (string Name, string Value)[] environment)
+    private static (int Code, string Output) RunProgram(string arguments, string? display, string? outputTo = null, params (string Name, string Value)[] environment)
     {
-        var dataFolder = Path.Combine(Path.GetTempPath(), "belly-flop-run-" + Guid.NewGuid().ToString("N"));
-        var start = ProgramStart($"{arguments} --data-dir {dataFolder}", display, outputTo);
-        foreach (var (name, value) in environment)
-        {
-            start.Environment[name] = value;
-        }
-
-        try
-        {
-            using var process = Process.Start(start)!;
-            var error = process.StandardError.ReadToEndAsync();
-            var output = process.StandardOutput.ReadToEnd();
-            if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-            {
-                process.Kill();
-                Assert.Fail($"BellyFlop {arguments} did not exit");
-            }
-
-            return (process.ExitCode, output + error.Result);
-        }
-        finally
-        {
-            if (Directory.Exists(dataFolder))
-            {
-                Directory.Delete(dataFolder, recursive: true);
-            }
-        }
+        var (code, output, errors) = GameProcess.Run(display, outputTo, environment, arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        return (code, output + errors);
     }
-
-    /// <summary>The program with <paramref name="arguments"/>; with <paramref name="outputTo"/>, its standard output goes to that file, through a shell.</summary>
-    private static ProcessStartInfo ProgramStart(string arguments, string? display, string? outputTo = null)
-    {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var start = new ProcessStartInfo(outputTo is null ? dotnet : "/bin/sh")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        if (outputTo is not null)
-        {
-            start.ArgumentList.Add("-c");
-            start.ArgumentList.Add($"exec \"$0\" \"$@\" > '{outputTo}'");
-            start.ArgumentList.Add(dotnet);
-        }
-
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "BellyFlop.dll"));
-        foreach (var argument in arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        if (display is null)
-        {
-            start.Environment.Remove("DISPLAY");
-        }
-        else
-        {
-            start.Environment["DISPLAY"] = display;
-        }
-
-        return start;
-    }
-
-    [LibraryImport("libc", EntryPoint = "kill")]
-    private static partial int Kill(int pid, int signal);
 }

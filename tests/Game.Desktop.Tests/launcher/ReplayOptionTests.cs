@@ -1,4 +1,5 @@
 using BellyFlop;
+using Desktop.TestSupport;
 using Engine.Logging;
 
 namespace Game.Desktop.Tests.Launcher;
@@ -13,7 +14,7 @@ public sealed class ReplayOptionTests
     [InlineData("# belly-flop replay 1\n# seed 1 size 540x960\n0 1 2 1\n", "line 3: the frame time '0' must be greater than 0")]
     public void BadReplayFile_OneErrorNamingFileAndLine(string text, string problem)
     {
-        var path = ProgramRun.WriteTemp(text);
+        var path = GameProcess.WriteTemp(text);
         try
         {
             var (code, message) = Launch("--replay", path);
@@ -30,8 +31,8 @@ public sealed class ReplayOptionTests
     [Fact]
     public void MissingReplay_RecordInAMissingFolder_AndShotsHeadlessOrOnAFile_AreOptionErrors()
     {
-        var missing = ProgramRun.TempPath("missing") + ".txt";
-        var file = ProgramRun.WriteTemp(ProgramRun.HEADER);
+        var missing = GameProcess.TempPath("missing") + ".txt";
+        var file = GameProcess.WriteTemp(GameProcess.HEADER);
         try
         {
             Assert.StartsWith($"--replay '{missing}': cannot be read", Launch("--replay", missing).Message, StringComparison.Ordinal);
@@ -40,7 +41,7 @@ public sealed class ReplayOptionTests
             Assert.StartsWith("--shots 'pics': needs the window", Launch("--headless", "--frames", "1", "--shots", "pics").Message, StringComparison.Ordinal);
             Assert.StartsWith($"--shots '{file}': is a file", Launch("--frames", "1", "--shots", file).Message, StringComparison.Ordinal);
             Assert.StartsWith($"--record '{file}': is the replay being played", Launch("--replay", file, "--record", file).Message, StringComparison.Ordinal);
-            Assert.Equal(ProgramRun.HEADER, File.ReadAllText(file));
+            Assert.Equal(GameProcess.HEADER, File.ReadAllText(file));
             Assert.False(Directory.Exists("pics"));
         }
         finally

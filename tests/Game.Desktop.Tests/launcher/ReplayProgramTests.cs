@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Desktop.TestSupport;
 
 namespace Game.Desktop.Tests.Launcher;
 
@@ -11,23 +12,23 @@ public sealed class ReplayProgramTests
     [Fact]
     public void HandWrittenReplay_TapThenSteadyDrag_PlaysToItsEnd_AndTheDragSteers()
     {
-        var dragged = ProgramRun.TapThenDrag(waitFrames: 20, dragPixels: 150f, dragFrames: 60, restFrames: 30);
-        var straight = ProgramRun.TapThenDrag(waitFrames: 20, dragPixels: 0f, dragFrames: 60, restFrames: 30);
-        var draggedPath = ProgramRun.WriteTemp(dragged);
-        var straightPath = ProgramRun.WriteTemp(straight);
+        var dragged = GameProcess.TapThenDrag(waitFrames: 20, dragPixels: 150f, dragFrames: 60, restFrames: 30);
+        var straight = GameProcess.TapThenDrag(waitFrames: 20, dragPixels: 0f, dragFrames: 60, restFrames: 30);
+        var draggedPath = GameProcess.WriteTemp(dragged);
+        var straightPath = GameProcess.WriteTemp(straight);
         try
         {
-            var (code, output, errors) = ProgramRun.Run(false, "--headless", "--replay", draggedPath, "--stats");
-            var (straightCode, straightOutput, _) = ProgramRun.Run(false, "--headless", "--replay", straightPath, "--stats");
+            var (code, output, errors) = GameProcess.Run(false, "--headless", "--replay", draggedPath, "--stats");
+            var (straightCode, straightOutput, _) = GameProcess.Run(false, "--headless", "--replay", straightPath, "--stats");
 
             Assert.True(code == 0, errors);
             Assert.Equal(0, straightCode);
-            var stats = ProgramRun.Stats(output);
-            Assert.Equal(ProgramRun.FrameLines(dragged), stats.GetProperty("frames").GetInt32());
+            var stats = GameProcess.Stats(output);
+            Assert.Equal(GameProcess.FrameLines(dragged), stats.GetProperty("frames").GetInt32());
             Assert.Equal("Playing", stats.GetProperty("result").GetString());
             Assert.Equal(1, stats.GetProperty("levels").GetInt32());
             // Same frames and taps: only the sideways drag tells the two runs apart.
-            Assert.NotEqual(ProgramRun.Stats(straightOutput).GetProperty("stateHash").GetString(), stats.GetProperty("stateHash").GetString());
+            Assert.NotEqual(GameProcess.Stats(straightOutput).GetProperty("stateHash").GetString(), stats.GetProperty("stateHash").GetString());
         }
         finally
         {
@@ -39,25 +40,25 @@ public sealed class ReplayProgramTests
     [Fact]
     public void RecordedReplay_PlayedInTwoProcesses_GivesTheRecordedRunsHash()
     {
-        var source = ProgramRun.WriteTemp(ProgramRun.TapThenDrag(waitFrames: 15, dragPixels: -120f, dragFrames: 90, restFrames: 200));
-        var recorded = ProgramRun.TempPath("recorded") + ".txt";
+        var source = GameProcess.WriteTemp(GameProcess.TapThenDrag(waitFrames: 15, dragPixels: -120f, dragFrames: 90, restFrames: 200));
+        var recorded = GameProcess.TempPath("recorded") + ".txt";
         try
         {
-            var (code, output, errors) = ProgramRun.Run(false, "--headless", "--replay", source, "--record", recorded, "--stats");
+            var (code, output, errors) = GameProcess.Run(false, "--headless", "--replay", source, "--record", recorded, "--stats");
             Assert.True(code == 0, errors);
-            var original = ProgramRun.Stats(output);
+            var original = GameProcess.Stats(output);
             var lines = File.ReadAllLines(recorded);
             Assert.Equal("# belly-flop replay 1", lines[0]);
             Assert.Equal("# seed 1 size 540x960", lines[1]);
             Assert.Equal(original.GetProperty("frames").GetInt32(), lines.Length - 2);
 
-            var first = ProgramRun.Run(false, "--headless", "--replay", recorded, "--stats");
-            var second = ProgramRun.Run(false, "--headless", "--replay", recorded, "--stats", "--seed", "99", "--size", "800x600");
+            var first = GameProcess.Run(false, "--headless", "--replay", recorded, "--stats");
+            var second = GameProcess.Run(false, "--headless", "--replay", recorded, "--stats", "--seed", "99", "--size", "800x600");
 
             Assert.Equal((0, 0), (first.Code, second.Code));
             var hash = original.GetProperty("stateHash").GetString();
-            Assert.Equal(hash, ProgramRun.Stats(first.Output).GetProperty("stateHash").GetString());
-            Assert.Equal(hash, ProgramRun.Stats(second.Output).GetProperty("stateHash").GetString());
+            Assert.Equal(hash, GameProcess.Stats(first.Output).GetProperty("stateHash").GetString());
+            Assert.Equal(hash, GameProcess.Stats(second.Output).GetProperty("stateHash").GetString());
         }
         finally
         {
@@ -69,13 +70,13 @@ public sealed class ReplayProgramTests
     [Fact]
     public void ReplayEndsAtFrames_WhenThatComesFirst()
     {
-        var path = ProgramRun.WriteTemp(ProgramRun.TapThenDrag(waitFrames: 20, dragPixels: 10f, dragFrames: 20, restFrames: 20));
+        var path = GameProcess.WriteTemp(GameProcess.TapThenDrag(waitFrames: 20, dragPixels: 10f, dragFrames: 20, restFrames: 20));
         try
         {
-            var (code, output, _) = ProgramRun.Run(false, "--headless", "--replay", path, "--frames", "25", "--stats");
+            var (code, output, _) = GameProcess.Run(false, "--headless", "--replay", path, "--frames", "25", "--stats");
 
             Assert.Equal(0, code);
-            Assert.Equal(25, ProgramRun.Stats(output).GetProperty("frames").GetInt32());
+            Assert.Equal(25, GameProcess.Stats(output).GetProperty("frames").GetInt32());
         }
         finally
         {
@@ -88,10 +89,10 @@ public sealed class ReplayProgramTests
     [InlineData(150)]
     public void Stats_AreTheLastLine_WithExactlyTheFields(int frames)
     {
-        var (code, output, errors) = ProgramRun.Run(false, "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--stats");
+        var (code, output, errors) = GameProcess.Run(false, "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--stats");
 
         Assert.True(code == 0, errors);
-        var stats = ProgramRun.Stats(output);
+        var stats = GameProcess.Stats(output);
         Assert.Equal(statsFields, stats.EnumerateObject().Select(p => p.Name));
         Assert.Equal("WaitStart", stats.GetProperty("result").GetString());
         Assert.Equal((1, 0, 0, frames), (stats.GetProperty("levels").GetInt32(), stats.GetProperty("wins").GetInt32(), stats.GetProperty("losses").GetInt32(), stats.GetProperty("frames").GetInt32()));

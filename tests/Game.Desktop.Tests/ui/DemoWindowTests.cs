@@ -1,7 +1,6 @@
 using System.Numerics;
 using ClientZell;
-using Engine.Desktop.Tests;
-using Engine.Desktop.Tests.UI;
+using Desktop.TestSupport;
 using Engine.Logging;
 using Raylib_cs;
 

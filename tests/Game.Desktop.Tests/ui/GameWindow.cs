@@ -1,3 +1,4 @@
+using Desktop.TestSupport;
 using BellyFlop;
 using Engine;
 using Engine.Desktop;
@@ -30,10 +31,10 @@ internal sealed class GameWindow
 
     public Runtime Runtime { get; }
 
-    /// <summary>Runs xdotool with <paramref name="arguments"/> on frame <paramref name="frame"/>; "%W" names the window.</summary>
+    /// <summary>Runs xdotool with <paramref name="arguments"/> on frame <paramref name="frame"/>; "%W" finds this process's window.</summary>
     public void XDo(int frame, string tool, Func<string> arguments) => At(frame, () =>
     {
-        var full = arguments().Replace("%W", $"search --sync --name \"^{TITLE}$\"", StringComparison.Ordinal);
+        var full = arguments().Replace("%W", TestDisplay.OwnWindow, StringComparison.Ordinal);
         using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(tool, full) { UseShellExecute = false, RedirectStandardError = true })!;
         var errors = process.StandardError.ReadToEnd();
         process.WaitForExit();
@@ -51,7 +52,6 @@ internal sealed class GameWindow
         Runtime.KeepAlive(obj);
     }
 
-    /// <summary>The title of a window that <see cref="RunAndCapture"/> shows, for xdotool to find it.</summary>
     public const string TITLE = "Belly Flop under test";
 
     /// <summary>

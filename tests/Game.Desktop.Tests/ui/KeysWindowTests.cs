@@ -1,5 +1,5 @@
 using ClientZell;
-using Engine.Desktop.Tests;
+using Desktop.TestSupport;
 using Engine.Logging;
 
 namespace Game.Desktop.Tests.UI;

@@ -1,6 +1,5 @@
 using ClientZell;
-using Engine.Desktop.Tests;
-using Engine.Desktop.Tests.UI;
+using Desktop.TestSupport;
 using Engine.Logging;
 using Raylib_cs;
 
