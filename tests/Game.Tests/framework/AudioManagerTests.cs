@@ -140,11 +140,20 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void ClickWithoutAnAudioManager_IsSilent()
+    public void ClickWithoutAnAudioManager_PlaysNothingAndFailsNothing()
     {
-        var button = new Engine.Scene.SceneObject("Button").AddComponent<AudioButtonClick>();
+        Start(new MemoryPreferenceStore());
+        world!.Runtime.Destroy(Manager.SceneObject);
+        world.Frame();
+        Assert.Null(AudioManager.Ins);
+        var plays = Output.Plays.Count;
 
-        button.OnPointerClick(new PointerEventData());
+        var click = Record.Exception(Click);
+        world.Frame();
+
+        Assert.Null(click);
+        Assert.Equal(plays, Output.Plays.Count);
+        Assert.Empty(world.Errors);
     }
 
     private void Start(MemoryPreferenceStore preferences)
