@@ -13,14 +13,14 @@ public static class TestTemplates
     private const float ROW_FONT_SIZE = 46f;
     private static readonly Vector2 rowSize = new(720f, 96f);
 
-    /// <summary>The first panel: a button per pool operation, one that opens the second panel, and a close button.</summary>
+    /// <summary>The first panel: a button per pool operation, one that rebuilds the level they may take, one that opens the second panel, and a close button.</summary>
     /// <param name="_resources">Where the second panel's template is found.</param>
     public static SceneObject BuildTestPanel(ResourceStore _resources)
     {
         var root = UIBuild.PanelRoot("TestPanel", new Rgba(0f, 0f, 0f, 0.35f));
         var panel = root.AddComponent<TestPanel>();
         // High on the screen, so the shapes spawned at the course's start show below it.
-        var card = UIBuild.Card(root.Transform, new Vector2(0f, 330f), new Vector2(900f, 1120f));
+        var card = UIBuild.Card(root.Transform, new Vector2(0f, 300f), new Vector2(900f, 1235f));
         UIBuild.Title(card.Transform, "Panel demo", 50f, 72f);
         UIBuild.Subtitle(card.Transform, "The object pool, by hand", 160f);
         // The second panel's operation only opens a new instance, so its template's own component serves.
@@ -33,6 +33,7 @@ public static class TestTemplates
             ("BtnDeSpawnAll", "Despawn all", UIBuild.Orange, panel.BtnDeSpawnAll),
             ("BtnDestroyThisType", "Destroy cubes", UIBuild.Red, panel.BtnDestroyThisType),
             ("BtnDestroyAll", "Destroy all", UIBuild.Red, panel.BtnDestroyAll),
+            ("BtnRebuildLevel", "Rebuild level", UIBuild.Purple, panel.BtnRebuildLevel),
             ("BtnOpen", "Open panel 2", UIBuild.Blue, second is null ? null : second.BtnOpen),
         ];
         AddRows(card, rows, 250f);

@@ -7,16 +7,22 @@ public sealed class FailPanel : UIBase
 
     public static void Show(object?[] _args) => UIManager.Ins?.OpenPanel(PATH, _args);
 
-    /// <summary>Reloads the game scenes, clears the pool, rebuilds level 1 and closes this panel.</summary>
-    /// <remarks>The scene loads are only requested: they happen next frame, after every step here.</remarks>
+    /// <summary>Rebuilds the level, as <see cref="RebuildLevel"/> says, and closes this panel.</summary>
     public void BtnRetry()
     {
-        Runtime.LoadScene(GameContent.EMPTY_SCENE);
-        Runtime.LoadScene(GameInitAction.MAIN_SCENE);
+        RebuildLevel(Runtime);
+        UIManager.Ins?.ClosePanel();
+    }
+
+    /// <summary>Reloads the game scenes, clears the pool and builds level 1 anew, waiting for the first touch.</summary>
+    /// <remarks>The scene loads are only requested: they happen next frame, after every step here.</remarks>
+    public static void RebuildLevel(Engine.Runtime _runtime)
+    {
+        _runtime.LoadScene(GameContent.EMPTY_SCENE);
+        _runtime.LoadScene(GameInitAction.MAIN_SCENE);
         ObjectPool.DestroyAll();
         var level = Client.Ins?.LevelModule;
         level?.LevelReset();
         level?.LevelInit(1);
-        UIManager.Ins?.ClosePanel();
     }
 }

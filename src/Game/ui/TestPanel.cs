@@ -42,6 +42,9 @@ public sealed class TestPanel : UIBase
 
     public void BtnDeSpawnThisType() => ObjectPool.DeSpawnThisTypePool(CUBE_PATH);
 
+    /// <summary>The way back after the pool's operations took the level too: the level built anew, as the retry does.</summary>
+    public void BtnRebuildLevel() => FailPanel.RebuildLevel(Runtime);
+
     private sealed class Shown
     {
         public UIBase? Panel;

@@ -113,4 +113,24 @@ public sealed class DemoSceneTests : IDisposable
         Assert.Empty(world.Errors);
         Assert.IsType<TestPanel>(Assert.Single(UIManager.Ins!.Panels));
     }
+
+    [Theory]
+    [InlineData("BtnDeSpawnAll")]
+    [InlineData("BtnDestroyAll")]
+    public void RebuildLevel_AfterThePoolTookTheLevel_BuildsANewOneWaitingForTheFirstTouch(string emptying)
+    {
+        var before = Client.Ins!.LevelModule.LevelManager!;
+        Press(emptying);
+        Assert.False(before.SceneObject.Exists() && before.SceneObject.ActiveInHierarchy, "the level went with the pool");
+
+        Press("BtnRebuildLevel");
+
+        var level = Client.Ins!.LevelModule;
+        Assert.Equal(GameState.WaitStart, level.GameState);
+        Assert.NotSame(before, level.LevelManager);
+        Assert.True(level.LevelManager!.SceneObject.ActiveInHierarchy);
+        Assert.NotNull(level.LevelManager.Player);
+        Assert.IsType<TestPanel>(Assert.Single(UIManager.Ins!.Panels));
+        Assert.Empty(world.Errors);
+    }
 }
