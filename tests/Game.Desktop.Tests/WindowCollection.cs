@@ -1,8 +1,8 @@
 namespace Game.Desktop.Tests;
 
 /// <summary>
-/// Tests that open a window: the native library keeps one per process, and the game keeps its
-/// single instances in statics, so these never run in parallel with each other.
+/// Tests that open a window in this process: the native library keeps one per process, so these
+/// never run in parallel with each other. Tests that run the game as its own process need none of it.
 /// </summary>
 [CollectionDefinition(NAME, DisableParallelization = true)]
 public sealed class WindowCollection
