@@ -18,8 +18,8 @@ public static partial class TestDisplay
     /// <summary>Null when a display is ready; otherwise why window tests cannot run here.</summary>
     public static string? SkipReason => skipReason.Value;
 
-    /// <summary>xdotool's words that find the shown window of this process, for "%1" after them.</summary>
-    public static string OwnWindow => $"search --sync --onlyvisible --pid {Environment.ProcessId}";
+    /// <summary>xdotool's words that find the shown window of this process, whatever its title, for "%1" after them.</summary>
+    public static string OwnWindow => $"search --sync --all --onlyvisible --pid {Environment.ProcessId} --name .";
 
     private static string? Prepare()
     {
