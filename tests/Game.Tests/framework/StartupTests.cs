@@ -221,22 +221,33 @@ public sealed class StartupTests
     {
         var days = Enumerable.Range(0, 6).Select(i => new DateTime(2026, 1, 1 + i, 12, 0, 0)).ToArray();
         var seen = new (bool Own, long Today)[days.Length];
+        var failures = new Exception?[days.Length];
         using var start = new Barrier(days.Length);
-        Parallel.For(0, days.Length, new ParallelOptions { MaxDegreeOfParallelism = days.Length }, i =>
+        var threads = days.Select((day, i) => new Thread(() =>
         {
-            start.SignalAndWait();
-            using var world = new GameWorld(clock: new FixedClock(days[i], TimeSpan.Zero));
-            var own = true;
-            for (var frame = 0; frame < 30; frame++)
+            try
             {
-                world.Frame();
-                own &= Client.Ins?.SceneObject.Runtime == world.Runtime && UIManager.Ins?.SceneObject.Runtime == world.Runtime;
+                start.SignalAndWait();
+                using var world = new GameWorld(clock: new FixedClock(day, TimeSpan.Zero));
+                var own = true;
+                for (var frame = 0; frame < 30; frame++)
+                {
+                    world.Frame();
+                    own &= Client.Ins?.SceneObject.Runtime == world.Runtime && UIManager.Ins?.SceneObject.Runtime == world.Runtime;
+                }
+
+                own &= world.Runtime.Layers.NameToLayer("Ground") == GameLayers.GROUND && Platform.Runtime == world.Runtime;
+                seen[i] = (own, STimeModule.Today_00_00_00);
             }
+            catch (Exception e)
+            {
+                failures[i] = e;
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
 
-            own &= world.Runtime.Layers.NameToLayer("Ground") == GameLayers.GROUND && Platform.Runtime == world.Runtime;
-            seen[i] = (own, STimeModule.Today_00_00_00);
-        });
-
+        Assert.All(failures, Assert.Null);
         Assert.All(seen, s => Assert.True(s.Own));
         Assert.Equal(days.Select(d => STimeModule.TimeToStamp(d.Date)), seen.Select(s => s.Today));
     }
