@@ -172,7 +172,10 @@ public sealed class DrawnPoseTests : IDisposable
     }
 
     [Fact]
-    public void SleepingWorld_IsDrawnAsItIs_WithoutChangesOrAllocation()
+    public void SleepingWorld_IsDrawnAsItIs_WithoutChangesOrAllocation() =>
+        OwnThread.Run(() => MeasuredSleepingWorld());
+
+    private void MeasuredSleepingWorld()
     {
         scene.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), PhysicsScene.GROUND);
         var bodies = Enumerable.Range(0, 4).Select(i => scene.Runner(new Vector3((i * 2f) - 3f, 0.2f, 0f), $"Box{i}")).ToArray();

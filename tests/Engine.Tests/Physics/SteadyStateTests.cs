@@ -11,7 +11,10 @@ public sealed class SteadyStateTests : IDisposable
     public void Dispose() => scene.Dispose();
 
     [Fact]
-    public void RunningOverGroundThroughTriggers_WithQueriesEveryFrame_AllocatesNothing()
+    public void RunningOverGroundThroughTriggers_WithQueriesEveryFrame_AllocatesNothing() =>
+        OwnThread.Run(() => MeasuredRunningOverGroundThroughTriggers());
+
+    private void MeasuredRunningOverGroundThroughTriggers()
     {
         scene.Box("Ground", new Vector3(0f, -0.5f, 50f), new Vector3(10f, 1f, 120f), PhysicsScene.GROUND);
         for (var i = 0; i < 40; i++)

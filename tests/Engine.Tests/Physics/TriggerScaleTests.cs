@@ -21,7 +21,10 @@ public sealed class TriggerScaleTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void GrowingTrigger_TakesItsNewSize_EntersWhatItReaches_AndAllocatesNothing(bool sphere, bool onBody)
+    public void GrowingTrigger_TakesItsNewSize_EntersWhatItReaches_AndAllocatesNothing(bool sphere, bool onBody) =>
+        OwnThread.Run(() => MeasuredGrowingTrigger(sphere, onBody));
+
+    private void MeasuredGrowingTrigger(bool sphere, bool onBody)
     {
         // The trigger's centre stands at x 0; something solid begins at x 1.
         Transform holder;
