@@ -4,6 +4,7 @@ using Engine.Scene;
 
 namespace Engine.Tests.Physics;
 
+[Collection(StepsAloneCollection.NAME)]
 public sealed class DrawnPoseTests : IDisposable
 {
     private const float FRAME = 1f / 60f;

@@ -4,6 +4,7 @@ using Engine.Scene;
 
 namespace Engine.Tests.Physics;
 
+[Collection(StepsAloneCollection.NAME)]
 public sealed class SteadyStateTests : IDisposable
 {
     private readonly PhysicsScene scene = new();

@@ -5,6 +5,7 @@ using Engine.Scene;
 namespace Engine.Tests.Physics;
 
 /// <summary>A trigger whose object grows or shrinks every frame, as a swimmer's hands do with the fat.</summary>
+[Collection(StepsAloneCollection.NAME)]
 public sealed class TriggerScaleTests : IDisposable
 {
     private readonly PhysicsScene scene = new();
