@@ -21,6 +21,10 @@ public sealed class PlayerAni : PlayerBase
     private const float LEAN_DEPTH = -0.2f;
     private const float FAT_DEPTH = -0.5f;
 
+    /// <summary>After a failure the character slowly goes under: how deep the model sinks, and how fast.</summary>
+    private const float FAIL_SINK_DEPTH = -1.4f;
+    private const float FAIL_SINK_SPEED = 0.4f;
+
 #pragma warning disable IDE1006 // The parameter ids keep their parameters' names.
     private static readonly int IsRun = Animator.StringToHash("IsRun");
     private static readonly int FatValue2Run = Animator.StringToHash("FatValue2Run");
@@ -36,6 +40,7 @@ public sealed class PlayerAni : PlayerBase
     private int groundLayer;
     private int waterFloorLayer;
     private PhysicsWorld physics = null!;
+    private bool isSinking;
 
     /// <summary>The swim splash last spawned.</summary>
     public SceneObject? SwimWater => goSwimWater;
@@ -49,11 +54,18 @@ public sealed class PlayerAni : PlayerBase
         physics = PhysicsWorld.Of(Runtime);
     }
 
+    protected override void OnEnable() => isSinking = false;
+
     protected override void Update()
     {
         if (Client.Ins?.LevelModule is not { IsGameIn: true })
         {
             DeSpawnSwimEffect();
+            if (isSinking)
+            {
+                Sink();
+            }
+
             return;
         }
 
@@ -74,6 +86,8 @@ public sealed class PlayerAni : PlayerBase
         Animator.SetBool(IsFail, true);
         Animator.Transform.LocalPosition += new Vector3(0f, 0.1f, 0.1f);
         EndSwimArm();
+        // The fat runs out only in the water: the beaten swimmer goes under.
+        isSinking = true;
     }
 
     public void SetVictory()
@@ -121,6 +135,14 @@ public sealed class PlayerAni : PlayerBase
             model.LocalRotation = Euler.ToRotation(-10f, 0f, 0f);
             SpawnSwimEffect();
         }
+    }
+
+    private void Sink()
+    {
+        var model = Animator.Transform;
+        var local = model.LocalPosition;
+        model.LocalPosition = VectorMath.MoveTowards(local, local with { Y = FAIL_SINK_DEPTH }, FAIL_SINK_SPEED * Time.DeltaTime);
+        isSinking = model.LocalPosition.Y > FAIL_SINK_DEPTH;
     }
 
     private void SpawnSwimEffect()
