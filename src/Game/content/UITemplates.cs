@@ -19,9 +19,6 @@ public static class UITemplates
     public const float VICTORY_REVEAL_AFTER_LANDING = 1f;
     public const float VICTORY_REVEAL_LATEST = 6f;
 
-    /// <summary>How far above the screen's middle the result cards stand, canvas units.</summary>
-    public const float RESULT_CARD_RISE = 330f;
-
     /// <summary>Where the camera of the canvases stands: far from the course, so nothing of the level comes near its canvases.</summary>
     public static readonly Vector3 UICameraPosition = new(0f, 1000f, 0f);
 
@@ -161,8 +158,7 @@ public static class UITemplates
 
     private static SceneObject ResultCard(SceneObject _root, string _title, string _subtitle, string _buttonName, string _label, Rgba _colour, Action _onClick)
     {
-        // High on the screen: the character in the water stays in sight below the card.
-        var card = UIBuild.Card(_root.Transform, new Vector2(0f, RESULT_CARD_RISE), new Vector2(880f, 720f));
+        var card = UIBuild.Card(_root.Transform, new Vector2(0f, 40f), new Vector2(880f, 720f));
         UIBuild.Title(card.Transform, _title, 90f);
         UIBuild.Subtitle(card.Transform, _subtitle, 250f);
         UIBuild.Button(card.Transform, _buttonName, _label, _colour, UIBuild.Bottom, new Vector2(0f, 100f), new Vector2(640f, 180f), 72f, _onClick);
