@@ -21,7 +21,8 @@ public sealed class PlayerAni : PlayerBase
     private const float LEAN_DEPTH = -0.2f;
     private const float FAT_DEPTH = -0.5f;
 
-    /// <summary>After a failure the character slowly goes under: how deep the model sinks, and how fast.</summary>
+    /// <summary>After a failure the character holds the pose a moment, then slowly goes under: how long it holds, how deep the model sinks, and how fast.</summary>
+    private const float FAIL_HOLD_SECONDS = 0.6f;
     private const float FAIL_SINK_DEPTH = -1.4f;
     private const float FAIL_SINK_SPEED = 0.4f;
 
@@ -41,6 +42,7 @@ public sealed class PlayerAni : PlayerBase
     private int waterFloorLayer;
     private PhysicsWorld physics = null!;
     private bool isSinking;
+    private float failedFor;
 
     /// <summary>The swim splash last spawned.</summary>
     public SceneObject? SwimWater => goSwimWater;
@@ -88,6 +90,7 @@ public sealed class PlayerAni : PlayerBase
         EndSwimArm();
         // The fat runs out only in the water: the beaten swimmer goes under.
         isSinking = true;
+        failedFor = 0f;
     }
 
     public void SetVictory()
@@ -139,6 +142,12 @@ public sealed class PlayerAni : PlayerBase
 
     private void Sink()
     {
+        failedFor += Time.DeltaTime;
+        if (failedFor < FAIL_HOLD_SECONDS)
+        {
+            return;
+        }
+
         var model = Animator.Transform;
         var local = model.LocalPosition;
         model.LocalPosition = VectorMath.MoveTowards(local, local with { Y = FAIL_SINK_DEPTH }, FAIL_SINK_SPEED * Time.DeltaTime);
