@@ -12,9 +12,6 @@ namespace Game.Desktop.Tests.Gameplay;
 [Collection(WindowCollection.NAME)]
 public sealed class SwimWindowTests
 {
-    /// <summary>The runner's red shirt, untinted: under the water's blue it would not match.</summary>
-    private static bool IsShirt(Color c) => c.R > 150 && c.R > 2.2f * c.G && c.R > 2.2f * c.B && c.B >= 0.85f * c.G;
-
     /// <summary>Skin, untinted: warm, red over green over blue.</summary>
     private static bool IsSkin(Color c) => c.R > 200 && c.G is > 140 and < 215 && c.B is > 100 and < 185 && c.R > c.G + 15 && c.G > c.B + 10;
 
@@ -58,7 +55,7 @@ public sealed class SwimWindowTests
         var x0 = Math.Max(0, characterX - 120);
         var x1 = Math.Min(540, characterX + 120);
         var top = Math.Max(0, waterLine - 200);
-        var shirt = shot.Matching(x0, top, x1, waterLine, IsShirt);
+        var shirt = shot.Matching(x0, top, x1, waterLine, CharacterWindowTests.IsShirt);
         var skin = shot.Matching(x0, top, x1, waterLine, IsSkin);
         Assert.True(shirt.Count > 40, $"shirt pixels above the water line at y {waterLine}: {shirt.Count}");
         Assert.True(skin.Count > 40, $"skin pixels above the water line at y {waterLine}: {skin.Count}");
