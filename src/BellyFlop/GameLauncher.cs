@@ -230,6 +230,7 @@ internal static class GameLauncher
         var host = new DesktopHost(runtime, new DesktopOptions
         {
             Title = "Belly Flop",
+            IconPaths = IconFiles(),
             Width = options.Width,
             Height = options.Height,
             TargetFps = options.Fps,
@@ -268,6 +269,13 @@ internal static class GameLauncher
 
         signals.Attach(host.RequestStop);
         return host.Run();
+    }
+
+    /// <summary>The game's icon at each size it is drawn at, in the content folder.</summary>
+    internal static string[] IconFiles()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "content", "Icon");
+        return Directory.Exists(folder) ? [.. Directory.GetFiles(folder, "belly-flop-*.png").OrderBy(path => path.Length).ThenBy(path => path, StringComparer.Ordinal)] : [];
     }
 
     /// <summary>Joins what draws and plays in the window to <paramref name="host"/>, before anything has played.</summary>
