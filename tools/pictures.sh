@@ -15,10 +15,12 @@ out=docs/pictures
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
-dotnet build tools/Pictures/Pictures.csproj -c Release -v quiet -nologo -clp:NoSummary
+build() { dotnet build "$1" -c Release -v quiet -nologo >"$work/build.log" || { cat "$work/build.log"; exit 1; }; }
+
+build tools/Pictures/Pictures.csproj
 pictures=(dotnet tools/Pictures/bin/Release/net10.0/Pictures.dll)
 "${pictures[@]}" icon src/Game/content/Assets/Icon
-dotnet build src/BellyFlop/BellyFlop.csproj -c Release -v quiet -nologo -clp:NoSummary
+build src/BellyFlop/BellyFlop.csproj
 game=(dotnet src/BellyFlop/bin/Release/net10.0/BellyFlop.dll --data-dir "$work/data")
 
 # name, bot's goal, window size
