@@ -42,7 +42,7 @@ measure() {
 }
 
 echo "start to the first drawn frame, ms, $runs runs each"
-echo "| how it starts | median | fastest | slowest |"
+echo "| how it starts | median, ms | fastest | slowest |"
 echo "| --- | --- | --- | --- |"
 measure '`dotnet run -c Release --project src/BellyFlop`' dotnet run -c Release --project src/BellyFlop --
 measure 'framework-dependent build (`src/BellyFlop/bin/Release/net10.0/BellyFlop`)' src/BellyFlop/bin/Release/net10.0/BellyFlop
