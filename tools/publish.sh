@@ -20,10 +20,13 @@ for rid in "${runtimes[@]}"; do
   esac
   out="artifacts/belly-flop-$rid"
   rm -rf "$out"
-  # Ahead-of-time compiled code (ReadyToRun) so start-up does not wait for the JIT. No trimming:
-  # the scene copier and the component look-up reach fields, methods and constructors by reflection.
+  # Ahead-of-time compiled code (ReadyToRun) so start-up does not wait for the JIT, the runtime's and
+  # the game's in one composite image, which starts faster than separately compiled assemblies.
+  # No trimming: the scene copier and the component look-up reach fields, methods and constructors
+  # by reflection.
   dotnet publish src/BellyFlop/BellyFlop.csproj -c Release -r "$rid" --self-contained \
-    -p:PublishReadyToRun=true -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
+    -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true \
+    -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
     -o "$out" -v quiet -nologo
   # The apphost finds BellyFlop.dll by the name built into it, so it can carry the player-facing name.
   mv "$out/BellyFlop$exe" "$out/belly-flop$exe"
