@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Publishes the game as self-contained folders that run without the .NET SDK:
-#   artifacts/belly-flop-linux-x64/belly-flop        (tested)
+#   artifacts/belly-flop-linux-x64/belly-flop        (tested), and the same folder to hand on as
+#   artifacts/belly-flop-VERSION-linux-x64.tar.gz
 #   artifacts/belly-flop-win-x64/belly-flop.exe      (built from Linux, untested on Windows)
 # Usage: tools/publish.sh [linux-x64|win-x64]...   (default: both)
 set -euo pipefail
@@ -31,4 +32,9 @@ for rid in "${runtimes[@]}"; do
   # The apphost finds BellyFlop.dll by the name built into it, so it can carry the player-facing name.
   mv "$out/BellyFlop$exe" "$out/belly-flop$exe"
   echo "published $out/belly-flop$exe ($(du -sh "$out" | cut -f1))"
+  if [ "$rid" = linux-x64 ]; then
+    archive="artifacts/belly-flop-$("$out/belly-flop" --version)-$rid.tar.gz"
+    tar -czf "$archive" -C artifacts "belly-flop-$rid"
+    echo "packed $archive ($(du -sh "$archive" | cut -f1))"
+  fi
 done
