@@ -23,14 +23,7 @@ public sealed class DesktopEntryTests
     /// <summary>The keys of src/BellyFlop/belly-flop.desktop's one group.</summary>
     private static Dictionary<string, string> Entry()
     {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "src", "BellyFlop", "belly-flop.desktop")))
-        {
-            folder = folder.Parent;
-        }
-
-        Assert.NotNull(folder);
-        var lines = File.ReadAllLines(Path.Combine(folder!.FullName, "src", "BellyFlop", "belly-flop.desktop"));
+        var lines = File.ReadAllLines(ProgramRun.RepositoryFile(Path.Combine("src", "BellyFlop", "belly-flop.desktop")));
         Assert.Equal("[Desktop Entry]", lines[0]);
         return lines.Skip(1).Where(line => line.Contains('=', StringComparison.Ordinal)).Select(line => line.Split('=', 2)).ToDictionary(pair => pair[0], pair => pair[1]);
     }

@@ -106,6 +106,19 @@ internal static class ProgramRun
     public static int FrameLines(string replay) =>
         replay.Split('\n').Skip(2).Count(line => line.Trim().Length > 0 && !line.StartsWith('#'));
 
+    /// <summary>The path of <paramref name="relativePath"/> in the repository that holds the test's folder.</summary>
+    public static string RepositoryFile(string relativePath)
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, relativePath)))
+        {
+            folder = folder.Parent;
+        }
+
+        Assert.NotNull(folder);
+        return Path.Combine(folder!.FullName, relativePath);
+    }
+
     public static string TempPath(string name) => Path.Combine(Path.GetTempPath(), $"belly-flop-{name}-{Guid.NewGuid():N}");
 
     public static string WriteTemp(string text)

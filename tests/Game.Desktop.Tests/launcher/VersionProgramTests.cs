@@ -18,14 +18,7 @@ public sealed class VersionProgramTests
     /// <summary>The <c>Version</c> in the repository's Directory.Build.props.</summary>
     private static string ProjectVersion()
     {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Directory.Build.props")))
-        {
-            folder = folder.Parent;
-        }
-
-        Assert.NotNull(folder);
-        var version = XDocument.Load(Path.Combine(folder!.FullName, "Directory.Build.props")).Descendants("Version").Single().Value;
+        var version = XDocument.Load(ProgramRun.RepositoryFile("Directory.Build.props")).Descendants("Version").Single().Value;
         Assert.Matches(@"^\d+\.\d+\.\d+$", version);
         return version;
     }
