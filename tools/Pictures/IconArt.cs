@@ -84,9 +84,9 @@ internal static class IconArt
 
         if (bodyDistance < 0.02f)
         {
-            // A tank top over the top of the belly, the belly bulging out below it.
+            // The tank top's hem curves down in the middle, over the belly that bulges out below it.
             var hem = 0.5f + (0.035f * MathF.Cos((p.X - 0.5f) * 9f));
-            colour = bodyDistance >= 0f ? skinEdge : p.Y < hem && MathF.Abs(p.X - 0.5f) > 0.07f - (p.Y - 0.33f) ? shirt : p.Y < hem - 0.1f ? shirt : skin;
+            colour = bodyDistance >= 0f ? skinEdge : p.Y < hem ? shirt : skin;
         }
 
         if (headDistance < 0.02f)
@@ -105,7 +105,7 @@ internal static class IconArt
         }
 
         // The body sinks into the pool: the water lies over its lower part, with foam where it meets it.
-        if (p.Y >= wave && bodyDistance < 0.1f)
+        if (p.Y >= wave)
         {
             colour = Vector4.Lerp(colour, Vector4.Lerp(water, deepWater, (p.Y - wave) / (1f - WATER_LINE)), 0.75f);
         }
