@@ -28,6 +28,7 @@ internal sealed class RunFigures : IFrameEndObserver
     private long ownAllocations;
     private LevelModule? watched;
     private string? end;
+    private double? firstFrameAt;
 
     /// <param name="expectedFrames">The run's length where it is known (0 when not), so the frame list never grows during it.</param>
     public RunFigures(Runtime runtime, int expectedFrames)
@@ -59,6 +60,12 @@ internal sealed class RunFigures : IFrameEndObserver
 
         frameMilliseconds[frames++] = Stopwatch.GetElapsedTime(lastTimestamp, now).TotalMilliseconds;
         lastTimestamp = now;
+        if (frames == 1)
+        {
+            // Observed at its end, the first frame has been drawn; in wall-clock time, to compare with a launcher's clock.
+            firstFrameAt = (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
+        }
+
         if (frames == WARM_UP_FRAMES)
         {
             allocatedAfterWarmUp = GC.GetAllocatedBytesForCurrentThread();
@@ -112,6 +119,7 @@ internal sealed class RunFigures : IFrameEndObserver
             WriteNumber(json, "frameMsP50", Percentile(sorted, 50));
             WriteNumber(json, "frameMsP99", Percentile(sorted, 99));
             WriteNumber(json, "allocBytesPerFrame", allocPerFrame);
+            WriteNumber(json, "firstFrameAt", firstFrameAt);
             json.WriteNumber("liveObjects", LiveObjects());
             WriteNumber(json, "weight", readout is null ? null : WeightOf(readout));
             json.WriteString("stateHash", StateHash.Of(runtime));

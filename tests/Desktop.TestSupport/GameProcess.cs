@@ -33,16 +33,7 @@ public static partial class GameProcess
 
         try
         {
-            using var process = Process.Start(start)!;
-            var errors = process.StandardError.ReadToEndAsync();
-            var output = process.StandardOutput.ReadToEnd();
-            if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-            {
-                process.Kill();
-                Assert.Fail($"BellyFlop {string.Join(' ', arguments)} did not exit");
-            }
-
-            return (process.ExitCode, output, errors.Result);
+            return Finish(start, arguments);
         }
         finally
         {
@@ -52,6 +43,10 @@ public static partial class GameProcess
             }
         }
     }
+
+    /// <summary>Runs the program with <paramref name="arguments"/> and nothing else (an option that must stand alone).</summary>
+    public static (int Code, string Output, string Errors) RunAlone(bool window, params string[] arguments) =>
+        Finish(Start(arguments, window ? TestDisplayName : null), arguments);
 
     /// <summary>How to start the program with <paramref name="arguments"/>; with <paramref name="outputTo"/>, its standard output goes to that file, through a shell.</summary>
     public static ProcessStartInfo Start(IEnumerable<string> arguments, string? display, string? outputTo = null)
@@ -134,6 +129,19 @@ public static partial class GameProcess
     public static int FrameLines(string replay) =>
         replay.Split('\n').Skip(2).Count(line => line.Trim().Length > 0 && !line.StartsWith('#'));
 
+    /// <summary>The path of <paramref name="relativePath"/> in the repository that holds the test's folder.</summary>
+    public static string RepositoryFile(string relativePath)
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, relativePath)))
+        {
+            folder = folder.Parent;
+        }
+
+        Assert.NotNull(folder);
+        return Path.Combine(folder!.FullName, relativePath);
+    }
+
     public static string TempPath(string name) => Path.Combine(Path.GetTempPath(), $"belly-flop-{name}-{Guid.NewGuid():N}");
 
     public static string WriteTemp(string text)
@@ -141,6 +149,20 @@ public static partial class GameProcess
         var path = TempPath("replay") + ".txt";
         File.WriteAllText(path, text);
         return path;
+    }
+
+    private static (int Code, string Output, string Errors) Finish(ProcessStartInfo start, string[] arguments)
+    {
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill();
+            Assert.Fail($"BellyFlop {string.Join(' ', arguments)} did not exit");
+        }
+
+        return (process.ExitCode, output, errors.Result);
     }
 
     /// <summary>Sends <paramref name="signal"/> to the process <paramref name="pid"/>; 0 when it was sent.</summary>

@@ -12,7 +12,8 @@ namespace Engine.Rendering;
 /// everything after it (the canvases, the screen followers, the draw) sees this frame's camera;
 /// headless it runs all the same. Time is the scaled frame time, so
 /// slow motion slows the blend too. A blend starts from wherever the camera is when the switch is
-/// seen, also in the middle of another blend; the first virtual camera ever is a cut.
+/// seen, also in the middle of another blend; the first virtual camera ever is a cut, and so is one
+/// that follows a destroyed one (a scene loaded anew: there is nothing to blend from).
 /// </remarks>
 public sealed class CameraDirector : ICameraSystem
 {
@@ -43,6 +44,9 @@ public sealed class CameraDirector : ICameraSystem
 
     /// <summary>The camera rotation of the last frame.</summary>
     public Quaternion Rotation { get; private set; } = Quaternion.Identity;
+
+    /// <summary>The main camera placed in the last camera phase; a main camera made since has not been placed yet.</summary>
+    public Camera? PlacedCamera { get; private set; }
 
     /// <summary>The director of <paramref name="runtime"/>, made on first use.</summary>
     public static CameraDirector Of(Runtime runtime) => runtime.GetOrAddSystem(static r => new CameraDirector(r));
@@ -90,7 +94,8 @@ public sealed class CameraDirector : ICameraSystem
         Position = position;
         Rotation = rotation;
         hasPose = true;
-        Camera.Main(runtime)?.Transform.SetPositionAndRotation(position, rotation);
+        PlacedCamera = Camera.Main(runtime);
+        PlacedCamera?.Transform.SetPositionAndRotation(position, rotation);
     }
 
     internal void Add(VirtualCamera camera)
@@ -130,7 +135,7 @@ public sealed class CameraDirector : ICameraSystem
         }
 
         next.Snap();
-        if (previous is null && !hasPose)
+        if ((previous is null && !hasPose) || previous is { IsAlive: false })
         {
             blendDuration = 0f;
             return;

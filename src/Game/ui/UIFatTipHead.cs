@@ -32,6 +32,7 @@ public sealed class UIFatTipHead : Component, IScreenFollower
     protected override void OnEnable()
     {
         isPlaced = false;
+        txtFat.Enabled = false;
         ScreenFollowers.Of(Runtime).Add(this);
     }
 
@@ -43,11 +44,13 @@ public sealed class UIFatTipHead : Component, IScreenFollower
     {
         if (!isPlaced)
         {
-            // Stand on the point from the first frame instead of flying in from where the pool put it.
-            if (TryComputeLocalPos(out var local))
+            // Stand on the point from the first frame it is drawn instead of flying in from where the pool put
+            // it; a main camera of a scene loaded anew that the director has not placed yet would put it anywhere.
+            if (Camera.Main(Runtime) is { } camera && camera == CameraDirector.Of(Runtime).PlacedCamera && TryComputeLocalPos(out var local))
             {
                 Transform.LocalPosition = new Vector3(local, 0f);
                 isPlaced = true;
+                txtFat.Enabled = true;
             }
 
             return;
