@@ -73,81 +73,35 @@ public static class CourseGenerator
         return course;
     }
 
-    private enum Piece
-    {
-        Food,
-        Wall,
-        Boost,
-    }
-
-    /// <summary>Lays the food, walls and boosts down the track in a shuffled order; returns where it got to.</summary>
+    /// <summary>Lays lines of food down the track, with walls and boosts between some of them at random; returns where it got to.</summary>
     private static Lane Place(CourseRandom _random, int _d, int _foods, CourseLayout _course)
     {
-        var pieces = new List<Piece>();
+        var lines = new List<int>();
         for (var left = _foods; left > 0;)
         {
             var count = Math.Min(left, _random.Range(Math.Max(2, 5 - (_d / 3)), 6 - (_d / 3)));
-            for (var i = 0; i < count; i++)
-            {
-                // One marker per item; the run of markers in a row becomes one line of food.
-                pieces.Add(Piece.Food);
-            }
-
+            lines.Add(count);
             left -= count;
-            pieces.Add(Piece.Wall);
         }
 
-        // One wall slot after every line: keep as many as the difficulty asks for, at random.
-        var wallSlots = new List<int>();
-        for (var i = 0; i < pieces.Count; i++)
-        {
-            if (pieces[i] == Piece.Wall)
-            {
-                wallSlots.Add(i);
-            }
-        }
-
-        Shuffle(_random, wallSlots);
-        var keep = wallSlots.Take(_d / 2).ToHashSet();
+        // A wall may follow any line: as many as the difficulty asks for, after lines picked at random.
+        var after = Enumerable.Range(0, lines.Count).ToList();
+        Shuffle(_random, after);
+        var walled = after.Take(_d / 2).ToHashSet();
         var boosts = _random.Range(0, 2);
-        var order = new List<Piece>();
-        for (var i = 0; i < pieces.Count; i++)
-        {
-            if (pieces[i] != Piece.Wall || keep.Contains(i))
-            {
-                order.Add(pieces[i]);
-            }
-
-            if (boosts > 0 && pieces[i] == Piece.Wall && _random.Chance(4))
-            {
-                order.Add(Piece.Boost);
-                boosts--;
-            }
-        }
-
         var lane = new Lane();
-        for (var i = 0; i < order.Count;)
+        for (var i = 0; i < lines.Count; i++)
         {
-            switch (order[i])
+            FoodLine(_random, _d, lines[i], lane, _course);
+            if (walled.Contains(i))
             {
-                case Piece.Food:
-                    var count = 0;
-                    while (i + count < order.Count && order[i + count] == Piece.Food)
-                    {
-                        count++;
-                    }
+                Wall(_random, lane, _course);
+            }
 
-                    FoodLine(_random, _d, count, lane, _course);
-                    i += count;
-                    break;
-                case Piece.Wall:
-                    Wall(_random, lane, _course);
-                    i++;
-                    break;
-                default:
-                    Boost(_random, lane, _course);
-                    i++;
-                    break;
+            if (boosts > 0 && _random.Chance(4))
+            {
+                Boost(_random, lane, _course);
+                boosts--;
             }
         }
 

@@ -14,8 +14,8 @@ public sealed class GeneratedCourseTests
     }
 
     [Theory]
-    [InlineData(0ul, 1, "e154cdf7a0a206d6")]
-    [InlineData(7ul, 3, "251d82be30c8034d")]
+    [InlineData(0ul, 1, "f0d864e1bd603704")]
+    [InlineData(7ul, 3, "401c122c00a3a179")]
     [InlineData(ulong.MaxValue, 10, "e19b13432516a7c7")]
     public void OneSeed_GivesOneCourse_TheSameInEveryProcess(ulong seed, int difficulty, string hash)
     {
