@@ -50,4 +50,23 @@ public sealed class CourseChoiceTests
         Assert.Equal(generated, choice.IsGenerated);
         Assert.Equal(problem, choice.Problem());
     }
+
+    [Fact]
+    public void ReadmesReplayExample_NamesLevel1AsItIs()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "README.md")))
+        {
+            folder = folder.Parent;
+        }
+
+        var readme = File.ReadAllText(Path.Combine(folder!.FullName, "README.md"));
+        var start = readme.IndexOf("```\n# belly-flop replay 1", StringComparison.Ordinal) + "```\n".Length;
+        var example = Engine.Input.Replay.Parse(readme[start..readme.IndexOf("```", start, StringComparison.Ordinal)]);
+
+        var (choice, hash) = CourseChoice.FromLine(example.Course!);
+
+        Assert.Equal(CourseFile.DEFAULT_COURSE, choice.Text);
+        Assert.Equal(CourseWriter.Hash(CourseFile.LoadShipped(CourseFile.DEFAULT_COURSE)), hash);
+    }
 }
