@@ -16,91 +16,46 @@ public static class CourseWriter
         {
             json.WriteStartObject();
             Number(json, "width", _course.Width);
-            json.WriteStartArray("segments");
-            foreach (var segment in _course.Segments)
+            Objects(json, "segments", _course.Segments, static (_json, _segment) =>
             {
-                json.WriteStartObject();
-                Number(json, "length", segment.Length);
-                Number(json, "rise", segment.Rise);
-                if (segment.Width is { } width)
+                Number(_json, "length", _segment.Length);
+                Number(_json, "rise", _segment.Rise);
+                if (_segment.Width is { } width)
                 {
-                    Number(json, "width", width);
+                    Number(_json, "width", width);
                 }
 
-                json.WriteBoolean("walls", segment.HasWalls);
-                json.WriteEndObject();
-            }
-
-            json.WriteEndArray();
-            json.WriteStartArray("walls");
-            foreach (var wall in _course.Walls)
+                _json.WriteBoolean("walls", _segment.HasWalls);
+            });
+            Objects(json, "walls", _course.Walls, static (_json, _wall) =>
             {
-                json.WriteStartObject();
-                Number(json, "x", wall.X);
-                Number(json, "z", wall.Z);
-                Number(json, "width", wall.Width);
-                Number(json, "length", wall.Length);
-                Number(json, "height", wall.Height);
-                json.WriteEndObject();
-            }
-
-            json.WriteEndArray();
-            json.WriteStartArray("food");
-            foreach (var food in _course.Food)
+                Numbers(_json, ("x", _wall.X), ("z", _wall.Z), ("width", _wall.Width), ("length", _wall.Length), ("height", _wall.Height));
+            });
+            Objects(json, "food", _course.Food, static (_json, _food) =>
             {
-                json.WriteStartObject();
-                json.WriteString("kind", food.Kind);
-                Number(json, "x", food.X);
-                Number(json, "z", food.Z);
-                Number(json, "fatPercent", food.FatPercent);
-                json.WriteEndObject();
-            }
-
-            json.WriteEndArray();
-            json.WriteStartArray("boosts");
-            foreach (var boost in _course.Boosts)
+                _json.WriteString("kind", _food.Kind);
+                Numbers(_json, ("x", _food.X), ("z", _food.Z), ("fatPercent", _food.FatPercent));
+            });
+            Objects(json, "boosts", _course.Boosts, static (_json, _boost) =>
             {
-                json.WriteStartObject();
-                Number(json, "x", boost.X);
-                Number(json, "z", boost.Z);
-                Number(json, "lifeTime", boost.LifeTime);
-                Number(json, "maxTime", boost.MaxTime);
-                Number(json, "power", boost.BoostSpeedPower);
-                json.WriteEndObject();
-            }
-
-            json.WriteEndArray();
+                Numbers(_json, ("x", _boost.X), ("z", _boost.Z), ("lifeTime", _boost.LifeTime), ("maxTime", _boost.MaxTime), ("power", _boost.BoostSpeedPower));
+            });
             json.WriteStartObject("jumpZone");
             Number(json, "length", _course.JumpZoneLength);
             json.WriteEndObject();
-            json.WriteStartArray("cameraZones");
-            foreach (var zone in _course.CameraZones)
+            Objects(json, "cameraZones", _course.CameraZones, static (_json, _zone) =>
             {
-                json.WriteStartObject();
-                Number(json, "z", zone.Z);
-                json.WriteNumber("camera", zone.Camera);
-                json.WriteEndObject();
-            }
-
-            json.WriteEndArray();
+                Number(_json, "z", _zone.Z);
+                _json.WriteNumber("camera", _zone.Camera);
+            });
             json.WriteStartObject("water");
-            Number(json, "length", _course.Water.Length);
-            Number(json, "depth", _course.Water.Depth);
+            Numbers(json, ("length", _course.Water.Length), ("depth", _course.Water.Depth));
             json.WriteEndObject();
             json.WriteStartObject("finish");
             Number(json, "distance", _course.Finish.Distance);
             json.WriteNumber("swimmers", _course.Finish.Swimmers);
             json.WriteNumber("perRow", _course.Finish.SwimmersPerRow);
-            json.WriteStartArray("scoreZones");
-            foreach (var zone in _course.Finish.ScoreZones)
-            {
-                json.WriteStartObject();
-                Number(json, "x", zone.X);
-                Number(json, "beyond", zone.Beyond);
-                json.WriteEndObject();
-            }
-
-            json.WriteEndArray();
+            Objects(json, "scoreZones", _course.Finish.ScoreZones, static (_json, _zone) => Numbers(_json, ("x", _zone.X), ("beyond", _zone.Beyond)));
             json.WriteEndObject();
             json.WriteEndObject();
         }
@@ -118,6 +73,28 @@ public static class CourseWriter
         }
 
         return hash.ToString("x16", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A list of objects, each written by <paramref name="_write"/>.</summary>
+    private static void Objects<T>(Utf8JsonWriter _json, string _name, List<T> _items, Action<Utf8JsonWriter, T> _write)
+    {
+        _json.WriteStartArray(_name);
+        foreach (var item in _items)
+        {
+            _json.WriteStartObject();
+            _write(_json, item);
+            _json.WriteEndObject();
+        }
+
+        _json.WriteEndArray();
+    }
+
+    private static void Numbers(Utf8JsonWriter _json, params (string Name, float Value)[] _fields)
+    {
+        foreach (var (name, value) in _fields)
+        {
+            Number(_json, name, value);
+        }
     }
 
     /// <summary>
