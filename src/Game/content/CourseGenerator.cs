@@ -29,6 +29,9 @@ public static class CourseGenerator
     /// <summary>Units swum a second; the swim drains one food's fat (0.2) a second.</summary>
     private const int SWIM_SPEED = 3;
 
+    // One row: each waiting swimmer's rag doll costs physics every step, and the proof plays a thousand rounds.
+    private const int SWIMMERS = 4;
+
     private const int WIDTH = 46;
     private const int FOOD_REACH = 16;
     // Food keeps this far from the middle, on its own half: the far edge then stays clearly the best lane for the bot that avoids it.
@@ -69,7 +72,7 @@ public static class CourseGenerator
         course.Segments = Segments(random, d, track.Length, track.WallZs);
         course.CameraZones = [new CameraZone(Tenths(track.Length - 30), 2)];
         course.Water = new WaterLayout { Length = finish + 10, Depth = 0.7f };
-        course.Finish = new FinishLayout { Distance = finish, Swimmers = 4 + (d / 3), SwimmersPerRow = 4 };
+        course.Finish = new FinishLayout { Distance = finish, Swimmers = SWIMMERS, SwimmersPerRow = SWIMMERS };
         return course;
     }
 

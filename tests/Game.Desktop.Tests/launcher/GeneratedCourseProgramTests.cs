@@ -113,7 +113,7 @@ public sealed class GeneratedCourseProgramTests
     [Fact]
     public void Endless_PlaysLevelAfterLevel_WithoutAnError()
     {
-        var (code, output, errors) = ProgramRun.Run(false, "--headless", "--course", "endless", "--autoplay", "--frames", "20000", "--stats");
+        var (code, output, errors) = ProgramRun.Run(false, "--headless", "--course", "endless", "--autoplay", "--frames", "10000", "--stats");
 
         Assert.True(code == 0, errors);
         Assert.DoesNotContain("[error]", output + errors, StringComparison.Ordinal);

@@ -15,8 +15,8 @@ public sealed class GeneratedCourseTests
 
     [Theory]
     [InlineData(0ul, 1, "f0d864e1bd603704")]
-    [InlineData(7ul, 3, "401c122c00a3a179")]
-    [InlineData(ulong.MaxValue, 10, "e19b13432516a7c7")]
+    [InlineData(7ul, 3, "462f0a745148e442")]
+    [InlineData(ulong.MaxValue, 10, "1459707023ca2f72")]
     public void OneSeed_GivesOneCourse_TheSameInEveryProcess(ulong seed, int difficulty, string hash)
     {
         var first = CourseWriter.Write(CourseGenerator.Generate(seed, difficulty));
