@@ -66,29 +66,10 @@ internal static class GameLauncher
 
         // Read, or generated, and checked now, before anything opens: a bad course file stops the program here.
         var choice = new CourseChoice(options.Course ?? CourseFile.DEFAULT_COURSE, options.Difficulty ?? CourseGenerator.DEFAULT_DIFFICULTY, firstLevel);
-        CourseLayout? course = null;
-        EndlessRun? endless = null;
-        try
+        var (course, endless, courseProblem) = LoadCourse(choice, options, recordedHash);
+        if (courseProblem is not null)
         {
-            if (choice.IsEndless)
-            {
-                endless = choice.StartEndless();
-            }
-            else
-            {
-                course = choice.Problem() is { } choiceProblem ? throw new CourseFileException(choiceProblem) : choice.Load();
-            }
-        }
-        catch (CourseFileException e)
-        {
-            return recordedHash is not null ? OptionError.Report(log, OptionError.Message("--replay", options.ReplayPath, $"its course cannot be played: {e.Message}"))
-                : options.Course is null ? OptionError.Report(log, $"the shipped course is damaged: {e.Message}")
-                : OptionError.Report(log, OptionError.Message("--course", options.Course, e.Message));
-        }
-
-        if (recordedHash is not null && CourseWriter.Hash(course ?? endless!.Course) is var hash && hash != recordedHash)
-        {
-            return OptionError.Report(log, OptionError.Message("--replay", options.ReplayPath, $"its course '{choice.Text}' is not the one it was recorded on (its hash is {hash}, the replay's {recordedHash})"));
+            return OptionError.Report(log, courseProblem);
         }
 
         if (options.ExportCoursePath is { } exportPath)
@@ -115,6 +96,37 @@ internal static class GameLauncher
 
             return code;
         }
+    }
+
+    /// <summary>
+    /// The course <paramref name="choice"/> names, read or generated and checked (an endless run's
+    /// first level), and, for a replay, the very one it was recorded on; else the one error.
+    /// </summary>
+    private static (CourseLayout? Course, EndlessRun? Endless, string? Problem) LoadCourse(CourseChoice choice, LaunchOptions options, string? recordedHash)
+    {
+        CourseLayout? course = null;
+        EndlessRun? endless = null;
+        try
+        {
+            if (choice.IsEndless)
+            {
+                endless = choice.StartEndless();
+            }
+            else
+            {
+                course = choice.Problem() is { } choiceProblem ? throw new CourseFileException(choiceProblem) : choice.Load();
+            }
+        }
+        catch (CourseFileException e)
+        {
+            return (null, null, recordedHash is not null ? OptionError.Message("--replay", options.ReplayPath, $"its course cannot be played: {e.Message}")
+                : options.Course is null ? $"the shipped course is damaged: {e.Message}"
+                : OptionError.Message("--course", options.Course, e.Message));
+        }
+
+        return recordedHash is not null && CourseWriter.Hash(course ?? endless!.Course) is var hash && hash != recordedHash
+            ? (null, null, OptionError.Message("--replay", options.ReplayPath, $"its course '{choice.Text}' is not the one it was recorded on (its hash is {hash}, the replay's {recordedHash})"))
+            : (course, endless, null);
     }
 
     /// <summary>Writes the course the run would play to <paramref name="path"/>, never over a file there; an endless run's is its kept level's.</summary>
