@@ -90,6 +90,26 @@ public sealed class GeneratedCourseProgramTests
     }
 
     [Fact]
+    public void RecordedEndlessRun_NamesTheLevelItBeganOn_AndReplaysOverTheNextLevel()
+    {
+        var recorded = ProgramRun.TempPath("recorded") + ".txt";
+        try
+        {
+            var original = Stats("--headless", "--course", "endless", "--difficulty", "2", "--autoplay", "--frames", "1800", "--record", recorded, "--stats");
+            var line = File.ReadAllLines(recorded)[2];
+            var replayed = Stats("--headless", "--replay", recorded, "--stats");
+
+            Assert.Equal(1, original.GetProperty("wins").GetInt32());
+            Assert.Equal($"# course endless level 1 difficulty 2 hash {CourseWriter.Hash(CourseGenerator.Generate(1, 2))}", line);
+            Assert.Equal(original.GetProperty("stateHash").GetString(), replayed.GetProperty("stateHash").GetString());
+        }
+        finally
+        {
+            File.Delete(recorded);
+        }
+    }
+
+    [Fact]
     public void ReplayWithoutACourseLine_PlaysOnLevel1()
     {
         var recorded = ProgramRun.TempPath("recorded") + ".txt";
