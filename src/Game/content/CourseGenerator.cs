@@ -26,8 +26,8 @@ public static class CourseGenerator
     /// <summary>The sideways speed the layout allows for, units a second.</summary>
     public const int SIDE_SPEED = 3;
 
-    /// <summary>Units swum a second; the swim drains one food's fat (0.2) a second.</summary>
-    private const int SWIM_SPEED = 3;
+    /// <summary>The slowest swim the layout allows for, units a second, draining at most one food's fat a second.</summary>
+    public const int SWIM_SPEED = 3;
 
     // One row: each waiting swimmer's rag doll costs physics every step, and the proof plays a thousand rounds.
     private const int SWIMMERS = 4;

@@ -1,3 +1,6 @@
+using ClientZell;
+using Game.Tests.Gameplay;
+
 namespace Game.Tests.Content;
 
 /// <summary>Courses made from a seed: one course a seed everywhere, shaped by the difficulty, and proven by the bot.</summary>
@@ -75,6 +78,19 @@ public sealed class GeneratedCourseTests
 
         Assert.Equal(text, CourseWriter.Write(read));
         Assert.Equal(text, CourseWriter.Write(CourseGenerator.Generate(42, 7)));
+    }
+
+    [Fact]
+    public void WhatTheLayoutAllowsFor_HoldsForTheCharactersRealSettings()
+    {
+        using var w = new LevelWorld();
+        var move = w.Player.ParkourMove;
+        var food = new FoodPlacement(FoodTemplates.CAKE, 0f, 0f);
+
+        Assert.True(move.XSpeed >= CourseGenerator.SIDE_SPEED, $"sideways {move.XSpeed}");
+        Assert.True(ParkourMove.ZSPEED_RUN * new BoostPlacement(0f, 0f).BoostSpeedPower <= CourseGenerator.FASTEST_RUN, "boosted run");
+        Assert.True(ParkourMove.ZSPEED_SWIM >= CourseGenerator.SWIM_SPEED, "swim");
+        Assert.True(w.Player.PlayerFat.MinusFatInWaterPerSecond <= food.FatPercent, "one food's fat a second at most");
     }
 
     [Theory]
