@@ -8,7 +8,7 @@ using ClientZell;
 public sealed class EndlessRun
 {
     /// <summary>The preference entry (an Int) of the reached level; nothing else reads or writes it.</summary>
-    public const string LEVEL_KEY = "Endless.Level";
+    public const string LEVEL_KEY = "EndlessRun.Level";
 
     private readonly int firstDifficulty;
     private readonly bool isKept;
