@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Physics;
 using Engine.Scene;
+using Engine.TestSupport;
 
 namespace Engine.Tests.Physics;
 

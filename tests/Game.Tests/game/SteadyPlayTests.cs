@@ -1,11 +1,14 @@
 using ClientZell;
+using Engine.TestSupport;
 
 namespace Game.Tests.Gameplay;
 
 /// <summary>
 /// The bot plays the shipped level round after round while every frame's allocations are counted:
-/// the steady phases allocate nothing, and what they do allocate belongs to an event.
+/// the steady phases allocate nothing, and what they do allocate belongs to an event. Each runs alone,
+/// on a thread of its own (the physics library keeps scratch space per thread).
 /// </summary>
+[Collection(StepsAloneCollection.NAME)]
 public sealed class SteadyPlayTests
 {
     private enum Phase
@@ -20,7 +23,7 @@ public sealed class SteadyPlayTests
     private sealed record Frame(Phase Phase, long Bytes, int Timers, bool PoolGrew, bool Ate, bool PhaseBegan, bool Landed);
 
     [Fact]
-    public void WaitingForTheFirstTouch_AllocatesNothing()
+    public void WaitingForTheFirstTouch_AllocatesNothing() => OwnThread.Run(static () =>
     {
         using var w = new LevelWorld();
         w.World.Frames(120);
@@ -31,14 +34,15 @@ public sealed class SteadyPlayTests
 
         Assert.True(LevelWorld.Level.IsGameWait);
         Assert.Equal(0, allocated);
-    }
+    });
 
     [Theory]
     [InlineData(AutoplayGoal.Win)]
     [InlineData(AutoplayGoal.Lose)]
     public void PlayedRounds_AllocateOnlyAtEvents(AutoplayGoal goal)
     {
-        var frames = Play(goal);
+        List<Frame> frames = [];
+        OwnThread.Run(() => frames = Play(goal));
 
         // Left over per phase: frames that allocate beyond the handle of each timer armed in them (a tip's, an
         // effect's return), without making a pooled object and not where the phase begins. What remains is the

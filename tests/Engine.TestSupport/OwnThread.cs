@@ -1,13 +1,13 @@
 using System.Runtime.ExceptionServices;
 
-namespace Engine.Tests;
+namespace Engine.TestSupport;
 
 /// <summary>
 /// Runs a test's body on a new thread and waits for it. The physics engine keeps scratch space per
 /// thread that grows to the largest need it has met there; on a thread of its own, what an
 /// allocation test measures depends on it alone, not on which tests ran on its thread before.
 /// </summary>
-internal static class OwnThread
+public static class OwnThread
 {
     public static void Run(Action body)
     {
