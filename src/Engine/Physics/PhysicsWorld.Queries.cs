@@ -68,7 +68,7 @@ public sealed partial class PhysicsWorld
             return 0;
         }
 
-        SyncPoses();
+        SyncPoses(layerMask);
         var start = results.Count;
         var reach = new JVector(radius);
         candidates.Clear();
@@ -105,7 +105,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        SyncPoses();
+        SyncPoses(layerMask);
         rayOrigin = origin;
         rayDirection = Vector3.Normalize(direction);
         queryMask = layerMask;

@@ -25,6 +25,8 @@ public sealed partial class PhysicsWorld
     private float dampingStep;
     // Numbers the write-backs, so that each transform counts one change per write-back.
     private ulong writeBatch;
+    // Numbers the overlap tests, from 1 so that a shape never placed is not taken for one placed in this round.
+    private ulong overlapRound = 1;
 
     /// <summary>Advances the world by one physics step and delivers the step's contact callbacks.</summary>
     public void Step(float stepSeconds)
@@ -69,12 +71,12 @@ public sealed partial class PhysicsWorld
             link.Queued = false;
             if (link.Body is { } body)
             {
-                SyncBody(body);
+                SyncBody(body, hold: true);
             }
 
             foreach (var c in link.Colliders)
             {
-                SyncCollider(c);
+                SyncCollider(c, hold: true);
             }
         }
 
@@ -87,12 +89,17 @@ public sealed partial class PhysicsWorld
         rebuilds.Clear();
     }
 
-    private void SyncBody(RigidBody body)
+    /// <summary>Teleports the body to a pose code gave its transform; with <paramref name="hold"/> a held body waits instead.</summary>
+    private void SyncBody(RigidBody body, bool hold)
     {
         var t = body.Transform;
         if (t.ChangeCount != body.SyncedChangeCount)
         {
-            if (PoseOk(t, out var error))
+            if (hold && body.IsHeld)
+            {
+                Hold(body);
+            }
+            else if (PoseOk(t, out var error))
             {
                 Teleport(body);
             }
@@ -104,11 +111,18 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void SyncCollider(Collider c)
+    private void SyncCollider(Collider c, bool hold)
     {
         var t = c.Transform;
         if (t.ChangeCount == c.SyncedChangeCount)
         {
+            return;
+        }
+
+        if (hold && c.Attached is { IsHeld: true } held && held.SceneObject != c.SceneObject)
+        {
+            // Placed on its held body when the body catches up.
+            Hold(held);
             return;
         }
 
@@ -128,6 +142,7 @@ public sealed partial class PhysicsWorld
         {
             sb.Position = t.Position;
             sb.Orientation = t.Rotation;
+            Placed(c);
         }
         else if (c.Attached is { } body && body.SceneObject != c.SceneObject)
         {
@@ -136,6 +151,7 @@ public sealed partial class PhysicsWorld
             var shape = c.Shape!;
             shape.Translation = position;
             shape.Transformation = JMatrix.CreateFromQuaternion(rotation);
+            Placed(c);
         }
     }
 
@@ -153,6 +169,7 @@ public sealed partial class PhysicsWorld
         }
 
         c.Scale = scale;
+        Placed(c);
         var t = c.Transform;
         if (c.StaticBody is { } sb)
         {
@@ -223,7 +240,8 @@ public sealed partial class PhysicsWorld
 
             var jb = body.Body!;
             var t = body.Transform;
-            if (body.WasActive || jb.IsActive || t.ChangeCount != body.SyncedChangeCount)
+            // Nothing moves a held body inside Jitter, and its transform may be ahead of it.
+            if (!body.IsHeld && (body.WasActive || jb.IsActive || t.ChangeCount != body.SyncedChangeCount))
             {
                 ref var data = ref jb.Data;
                 Vector3 position = data.Position;
@@ -258,14 +276,19 @@ public sealed partial class PhysicsWorld
         changed.RemoveRange(kept, changed.Count - kept);
     }
 
-    /// <summary>Every trigger against whatever its bounds touch, tested exactly; new pairs are the step's enters.</summary>
+    /// <summary>
+    /// Every trigger against whatever its bounds touch, tested exactly unless neither side has moved since the
+    /// last step, when the last step's answer stands; new pairs are the step's enters.
+    /// </summary>
     private void FindOverlaps()
     {
         overlaps.Clear();
+        var previous = CollectionsMarshal.AsSpan(previousOverlaps);
         foreach (var trigger in triggers)
         {
             var shape = trigger.Shape!;
             var jb = shape.RigidBody;
+            var triggerMoved = Moved(trigger);
             candidates.Clear();
             world.DynamicTree.Query(candidates, shape.WorldBoundingBox);
             foreach (var proxy in candidates)
@@ -285,32 +308,43 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                var ob = other.RigidBody;
-                if (NarrowPhase.Overlap(shape, other, jb.Orientation, ob.Orientation, jb.Position, ob.Position))
+                var pair = TriggerPair.Of(trigger, collider);
+                var overlap = triggerMoved || Moved(collider)
+                    ? NarrowPhase.Overlap(shape, other, jb.Orientation, other.RigidBody.Orientation, jb.Position, other.RigidBody.Position)
+                    : previous.BinarySearch(pair) >= 0;
+                if (overlap)
                 {
-                    overlaps.Add(TriggerPair.Of(trigger, collider));
+                    overlaps.Add(pair);
                 }
             }
         }
 
-        overlaps.Sort(TriggerPair.Compare);
+        CollectionsMarshal.AsSpan(overlaps).Sort();
         enters.Clear();
         var p = 0;
         foreach (var pair in overlaps)
         {
-            while (p < previousOverlaps.Count && TriggerPair.Compare(previousOverlaps[p], pair) < 0)
+            while (p < previous.Length && TriggerPair.Compare(previous[p], pair) < 0)
             {
                 p++;
             }
 
-            if (p >= previousOverlaps.Count || TriggerPair.Compare(previousOverlaps[p], pair) != 0)
+            if (p >= previous.Length || TriggerPair.Compare(previous[p], pair) != 0)
             {
                 enters.Add(pair);
             }
         }
 
         (overlaps, previousOverlaps) = (previousOverlaps, overlaps);
+        overlapRound++;
     }
+
+    /// <summary>Whether the collider's shape may stand elsewhere than at the last overlap test: placed since, or on a body awake in this step.</summary>
+    private bool Moved(Collider c) =>
+        c.PlacedRound == overlapRound || (c.Attached is { } body && (body.WasActive || body.Body!.IsActive));
+
+    /// <summary>Marks a shape placed by the world itself, so the next overlap test looks at it again.</summary>
+    private void Placed(Collider c) => c.PlacedRound = overlapRound;
 
     /// <summary>The touching pairs of solid colliders that a dynamic body's arbiters hold.</summary>
     private void ReadContacts(JBody jb)
