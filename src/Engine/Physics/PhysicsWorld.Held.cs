@@ -2,6 +2,9 @@ namespace Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    // The layers of the held bodies' colliders, so that a query on other layers need not look at them (0 when none is held).
+    private int heldLayers;
+
     /// <summary>Remembers that code moved a held body; its pose waits (see <see cref="RigidBody.IsHeld"/>).</summary>
     private void Hold(RigidBody body)
     {
@@ -9,6 +12,7 @@ public sealed partial class PhysicsWorld
         {
             body.HeldBehind = true;
             heldBehind.Add(body);
+            heldLayers |= LayersOf(body);
         }
     }
 
@@ -18,6 +22,10 @@ public sealed partial class PhysicsWorld
         {
             body.HeldBehind = false;
             heldBehind.Remove(body);
+            if (heldBehind.Count == 0)
+            {
+                heldLayers = 0;
+            }
         }
     }
 
@@ -36,10 +44,15 @@ public sealed partial class PhysicsWorld
     private void SyncPoses(int layerMask)
     {
         SyncPoses();
+        if ((heldLayers & layerMask) == 0)
+        {
+            return;
+        }
+
         for (var i = heldBehind.Count - 1; i >= 0; i--)
         {
             var body = heldBehind[i];
-            if (OnLayers(body, layerMask))
+            if ((LayersOf(body) & layerMask) != 0)
             {
                 SyncBody(body, hold: false);
                 foreach (var c in body.Colliders)
@@ -52,16 +65,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static bool OnLayers(RigidBody body, int layerMask)
+    private static int LayersOf(RigidBody body)
     {
+        var layers = 0;
         foreach (var c in body.Colliders)
         {
-            if ((layerMask & (1 << c.SceneObject.Layer)) != 0)
-            {
-                return true;
-            }
+            layers |= 1 << c.SceneObject.Layer;
         }
 
-        return false;
+        return layers;
     }
 }

@@ -119,9 +119,9 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        if (hold && c.Attached is { IsHeld: true } held && held.SceneObject != c.SceneObject)
+        if (hold && c.Attached is { IsHeld: true } held)
         {
-            // Placed on its held body when the body catches up.
+            // Synced with its held body when the body catches up.
             Hold(held);
             return;
         }

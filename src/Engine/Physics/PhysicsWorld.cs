@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         };
         pairFilter = new PairFilter();
         world.BroadPhaseFilter = pairFilter;
+        world.DynamicTree.Filter = PairFilter.LeavingOutTriggers(world.DynamicTree.Filter);
         rayPre = RayPre;
         rayPost = RayPost;
         dampingStep = runtime.Time.FixedDeltaTime;
