@@ -12,6 +12,12 @@ if (args is ["window-level"])
     return Engine.Bench.WindowLevelBenchmark.Run();
 }
 
+// "hitches": the longest frames of a fresh process playing two rounds in a real window.
+if (args is ["hitches", .. var how])
+{
+    return Engine.Bench.HitchBenchmark.Run(how);
+}
+
 // "level": the wall time of a whole autoplayed level, headless.
 if (args is ["level"])
 {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Engine;
@@ -162,6 +163,11 @@ internal static class GameLauncher
     private static (int Code, RunFigures? Figures) Play(LaunchOptions options, CourseLayout course, Replay? replay, StreamWriter? record, Log log)
     {
         using var signals = new StopSignals();
+        if (!options.Headless)
+        {
+            WarmUp();
+        }
+
         // Stored numbers are read back under whatever locale the machine has next time.
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -269,6 +275,10 @@ internal static class GameLauncher
         signals.Attach(host.RequestStop);
         return host.Run();
     }
+
+    /// <summary>In a window a frame that waits for the compiler shows: the spare cores compile the game ahead, from before the window opens.</summary>
+    internal static Thread WarmUp() =>
+        CodeWarmup.Start(typeof(GameContent).Assembly, typeof(Runtime).Assembly, typeof(DesktopHost).Assembly, Assembly.Load("Jitter2"), Assembly.Load("Raylib-cs"));
 
     /// <summary>Joins what draws and plays in the window to <paramref name="host"/>, before anything has played.</summary>
     internal static void AttachDesktop(DesktopHost host)
