@@ -31,7 +31,8 @@ internal static class HitchBenchmark
         }
 
         var clock = Stopwatch.StartNew();
-        var warmup = args is ["cold"] ? null : BellyFlop.GameLauncher.WarmUp();
+        // As the game warms up, with its note of what a run compiles kept beside the benchmark.
+        var warmup = args is ["cold"] ? null : BellyFlop.GameLauncher.WarmUp(Path.Combine(AppContext.BaseDirectory, "warm-up"));
 
         var game = new GameRun();
         var runtime = game.Runtime;

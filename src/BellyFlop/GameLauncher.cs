@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using System.Runtime;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Engine;
@@ -20,6 +21,7 @@ internal static class GameLauncher
 {
     private const float HEADLESS_FRAME_SECONDS = 1f / 60f;
     private const string DATA_FOLDER_NAME = "belly-flop";
+    private const string JIT_PROFILE = "window.jitprofile";
 
     /// <summary>The exit code of a program whose content folder is missing: it cannot run as installed.</summary>
     public const int MISSING_CONTENT_EXIT_CODE = 2;
@@ -165,7 +167,7 @@ internal static class GameLauncher
         using var signals = new StopSignals();
         if (!options.Headless)
         {
-            WarmUp();
+            WarmUp(options.DataDir ?? FilePreferenceStore.DefaultDataFolder(DATA_FOLDER_NAME));
         }
 
         // Stored numbers are read back under whatever locale the machine has next time.
@@ -276,9 +278,33 @@ internal static class GameLauncher
         return host.Run();
     }
 
-    /// <summary>In a window a frame that waits for the compiler shows: the spare cores compile the game ahead, from before the window opens.</summary>
-    internal static Thread WarmUp() =>
-        CodeWarmup.Start(typeof(GameContent).Assembly, typeof(Runtime).Assembly, typeof(DesktopHost).Assembly, Assembly.Load("Jitter2"), Assembly.Load("Raylib-cs"));
+    /// <summary>
+    /// In a window a frame that waits for the compiler shows: the spare cores compile the game ahead, from before
+    /// the window opens. The runtime also notes in <paramref name="dataFolder"/> what each window run compiled, the
+    /// generic code the first warm-up cannot know of included, and compiles that ahead in the runs after.
+    /// </summary>
+    internal static Thread WarmUp(string? dataFolder)
+    {
+        if (dataFolder is not null)
+        {
+            try
+            {
+                Directory.CreateDirectory(dataFolder);
+                ProfileOptimization.SetProfileRoot(dataFolder);
+                ProfileOptimization.StartProfile(JIT_PROFILE);
+            }
+            catch (IOException)
+            {
+                // Without the note the run compiles as it goes.
+            }
+            catch (UnauthorizedAccessException)
+            {
+                // As above.
+            }
+        }
+
+        return CodeWarmup.Start(typeof(GameContent).Assembly, typeof(Runtime).Assembly, typeof(DesktopHost).Assembly, Assembly.Load("Jitter2"), Assembly.Load("Raylib-cs"));
+    }
 
     /// <summary>Joins what draws and plays in the window to <paramref name="host"/>, before anything has played.</summary>
     internal static void AttachDesktop(DesktopHost host)
