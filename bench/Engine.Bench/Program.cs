@@ -18,10 +18,10 @@ if (args is ["hitches", .. var how])
     return Engine.Bench.HitchBenchmark.Run(how);
 }
 
-// "level": the wall time of a whole autoplayed level, headless.
-if (args is ["level"])
+// "level [COURSE]": the wall time of a whole autoplayed level, headless.
+if (args is ["level", .. var course])
 {
-    return Engine.Bench.LevelRunBenchmark.Run();
+    return Engine.Bench.LevelRunBenchmark.Run(course);
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(Engine.Bench.FrameBenchmarks).Assembly).Run(args);
