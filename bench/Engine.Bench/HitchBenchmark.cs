@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using ClientZell;
 using Engine.Desktop;
+using Engine.Hosting;
 using Engine.Input;
 
 namespace Engine.Bench;
@@ -32,14 +33,15 @@ internal static class HitchBenchmark
 
         var clock = Stopwatch.StartNew();
         // As the game warms up, with its note of what a run compiles kept beside the benchmark.
-        var warmup = args is ["cold"] ? null : BellyFlop.GameLauncher.WarmUp(Path.Combine(AppContext.BaseDirectory, "warm-up"));
+        var cold = args is ["cold"];
+        var warmup = cold ? CodeWarmup.Start([]) : BellyFlop.GameLauncher.WarmUp(Path.Combine(AppContext.BaseDirectory, "warm-up"));
 
         var game = new GameRun();
         var runtime = game.Runtime;
         var host = new DesktopHost(runtime, new DesktopOptions { Title = "Belly Flop bench", Width = WIDTH, Height = HEIGHT, TargetFps = 0, Frames = FRAME_LIMIT });
         host.Opened += _ => runtime.SetInput(new Hesitant(new AutoPlayer(runtime, AutoplayGoal.Win, runtime.InputBackend)));
-        BellyFlop.GameLauncher.AttachDesktop(host);
-        var watch = new Watch(host, clock, warmup);
+        BellyFlop.GameLauncher.AttachDesktop(host, warmup);
+        var watch = new Watch(host, clock, cold ? null : warmup.Thread);
         host.AddScreenPass(watch);
         var exit = host.Run();
         if (exit != 0 || game.ReportErrors() > 0 || watch.Rounds < ROUNDS)

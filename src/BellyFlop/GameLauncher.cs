@@ -12,6 +12,7 @@ using Engine.Desktop.UI;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Logging;
+using Engine.Physics;
 using Engine.Preferences;
 
 namespace BellyFlop;
@@ -165,10 +166,7 @@ internal static class GameLauncher
     private static (int Code, RunFigures? Figures) Play(LaunchOptions options, CourseLayout course, Replay? replay, StreamWriter? record, Log log)
     {
         using var signals = new StopSignals();
-        if (!options.Headless)
-        {
-            WarmUp(options.DataDir ?? FilePreferenceStore.DefaultDataFolder(DATA_FOLDER_NAME));
-        }
+        var warmup = options.Headless ? null : WarmUp(options.DataDir ?? FilePreferenceStore.DefaultDataFolder(DATA_FOLDER_NAME));
 
         // Stored numbers are read back under whatever locale the machine has next time.
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -208,7 +206,7 @@ internal static class GameLauncher
             return (0, figures);
         }
 
-        return (RunDesktop(runtime, options, play, record, figures, signals), figures);
+        return (RunDesktop(runtime, options, play, record, figures, signals, warmup), figures);
     }
 
     /// <summary>What is wrong with the content folder at <paramref name="contentRoot"/>, or null when it is a folder.</summary>
@@ -233,7 +231,7 @@ internal static class GameLauncher
 
     // Kept apart so a headless run never touches the window code or the native library.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunDesktop(Runtime runtime, LaunchOptions options, ReplayInput? play, StreamWriter? record, RunFigures? figures, StopSignals signals)
+    private static int RunDesktop(Runtime runtime, LaunchOptions options, ReplayInput? play, StreamWriter? record, RunFigures? figures, StopSignals signals, CodeWarmup? warmup)
     {
         var host = new DesktopHost(runtime, new DesktopOptions
         {
@@ -262,7 +260,7 @@ internal static class GameLauncher
             },
             FrameTimes = play,
         });
-        AttachDesktop(host);
+        AttachDesktop(host, warmup);
         if (options.ShotsFolder is { } folder)
         {
             // Before the renderer joins, so a picture asked for in a frame is of that frame.
@@ -283,7 +281,7 @@ internal static class GameLauncher
     /// the window opens. The runtime also notes in <paramref name="dataFolder"/> what each window run compiled, the
     /// generic code the first warm-up cannot know of included, and compiles that ahead in the runs after.
     /// </summary>
-    internal static Thread WarmUp(string? dataFolder)
+    internal static CodeWarmup WarmUp(string? dataFolder)
     {
         if (dataFolder is not null)
         {
@@ -303,12 +301,17 @@ internal static class GameLauncher
             }
         }
 
-        return CodeWarmup.Start(typeof(GameContent).Assembly, typeof(Runtime).Assembly, typeof(DesktopHost).Assembly, Assembly.Load("Jitter2"), Assembly.Load("Raylib-cs"));
+        return CodeWarmup.Start([PhysicsRehearsal.Run], typeof(GameContent).Assembly, typeof(Runtime).Assembly, typeof(DesktopHost).Assembly, Assembly.Load("Jitter2"), Assembly.Load("Raylib-cs"));
     }
 
-    /// <summary>Joins what draws and plays in the window to <paramref name="host"/>, before anything has played.</summary>
-    internal static void AttachDesktop(DesktopHost host)
+    /// <summary>Joins what draws and plays in the window to <paramref name="host"/>, before anything has played; the warm-up's walk begins after the first frame.</summary>
+    internal static void AttachDesktop(DesktopHost host, CodeWarmup? warmup = null)
     {
+        if (warmup is not null)
+        {
+            host.AddScreenPass(new AfterFirstFrame(warmup.Release));
+        }
+
         var particles = new ParticlePainter(host.Runtime);
         host.AddWorldPass(particles);
         CanvasPainter.AttachTo(host);

@@ -4,32 +4,55 @@ using System.Runtime.CompilerServices;
 namespace Engine.Hosting;
 
 /// <summary>
-/// Compiles every method of some assemblies on a background thread, so that the first call of each (the
-/// first tap, the first eat, the victory, the restart) finds it compiled instead of stopping the frame for
-/// the compiler. Nothing is run: no static constructor, no method body.
+/// Compiles code ahead on a background thread, so that its first call (the first physics step of a level, the
+/// first eat, the victory, the restart) finds it compiled instead of stopping the frame for the compiler: first
+/// some rehearsals (code run for what it calls, generic code included), then, once <see cref="Release"/> says
+/// the start-up is over, every method of some assemblies. Nothing of theirs is run: no static constructor, no
+/// method body.
 /// </summary>
 /// <remarks>
-/// Started before the window opens, it also compiles much of the first frame's code while the window is
-/// being made. Generic methods and methods of generic types are left to their first call, which knows
-/// their type arguments. A program compiled ahead of time has nothing left to compile, and this costs it
-/// a walk over its methods on a spare core.
+/// The walk over every method waits because it would slow the start-up it runs beside. Generic methods and
+/// methods of generic types are left to the rehearsals or to their first call, which knows their type arguments.
+/// A program compiled ahead of time has nothing left to compile, and this costs it a walk on a spare core.
 /// </remarks>
-public static class CodeWarmup
+public sealed class CodeWarmup
 {
     private const BindingFlags DECLARED = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 
-    /// <summary>Starts compiling the methods of <paramref name="assemblies"/>, in their order, on a background thread.</summary>
-    public static Thread Start(params Assembly[] assemblies)
+    private readonly ManualResetEventSlim released = new();
+
+    private CodeWarmup(IReadOnlyList<Action> rehearsals, Assembly[] assemblies)
     {
-        var thread = new Thread(() => Compile(assemblies))
+        Thread = new Thread(() =>
+        {
+            foreach (var rehearse in rehearsals)
+            {
+                rehearse();
+            }
+
+            released.Wait();
+            Compile(assemblies);
+        })
         {
             IsBackground = true,
             Name = "code warm-up",
             Priority = ThreadPriority.BelowNormal,
         };
-        thread.Start();
-        return thread;
     }
+
+    /// <summary>The background thread; it ends when everything is compiled.</summary>
+    public Thread Thread { get; }
+
+    /// <summary>Starts the rehearsals at once; the methods of <paramref name="assemblies"/> are compiled, in their order, after <see cref="Release"/>.</summary>
+    public static CodeWarmup Start(IReadOnlyList<Action> rehearsals, params Assembly[] assemblies)
+    {
+        var warmup = new CodeWarmup(rehearsals, assemblies);
+        warmup.Thread.Start();
+        return warmup;
+    }
+
+    /// <summary>Lets the walk over every method begin; a second call does nothing.</summary>
+    public void Release() => released.Set();
 
     private static void Compile(Assembly[] assemblies)
     {
