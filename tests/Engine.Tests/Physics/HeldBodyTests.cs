@@ -16,25 +16,18 @@ public sealed class HeldBodyTests : IDisposable
     [Fact]
     public void PosedEveryFrame_TheFrozenRagDollSleeps_AndKeepsThePosesCodeGaveIt()
     {
-        var doll = new RagDoll(scene, Vector3.Zero, "Swimmer");
-        var arm = doll.Bodies.First(b => b.SceneObject.Name == "Swimmer.UpperArmL").Transform;
-
-        var frames = 0;
-        Pose(doll, arm, 3 * 60, ref frames);
+        var (doll, arm) = Posed(3 * 60);
 
         Assert.All(doll.Bodies, b => Assert.True(b.IsSleeping, $"{b.SceneObject.Name} awake"));
-        Assert.Equal(Quaternion.Normalize(Swing(frames)), arm.LocalRotation);
-        Assert.Equal(Bob(frames), doll.Root.Transform.Position.Y, 5);
+        Assert.Equal(Quaternion.Normalize(Swing(3 * 60)), arm.LocalRotation);
+        Assert.Equal(Bob(3 * 60), doll.Root.Transform.Position.Y, 5);
         Assert.Empty(scene.Errors);
     }
 
     [Fact]
     public void Freed_TheRagDollStartsFromThePoseCodeGaveItLast()
     {
-        var doll = new RagDoll(scene, Vector3.Zero, "Swimmer");
-        var arm = doll.Bodies.First(b => b.SceneObject.Name == "Swimmer.UpperArmL").Transform;
-        var frames = 0;
-        Pose(doll, arm, 2 * 60, ref frames);
+        var (doll, _) = Posed(2 * 60);
         var posed = doll.Bodies.Select(b => b.Transform.Position).ToList();
 
         foreach (var body in doll.Bodies)
@@ -74,16 +67,19 @@ public sealed class HeldBodyTests : IDisposable
 
     private static float Bob(int frame) => 1f + (0.05f * MathF.Sin(frame * 0.07f));
 
-    /// <summary>Moves the root up and down and swings an arm every frame, as the treading animation does.</summary>
-    private void Pose(RagDoll doll, Transform arm, int count, ref int frame)
+    /// <summary>A frozen rag doll whose root moves up and down and whose arm swings every frame for <paramref name="frames"/> frames, as the treading animation does.</summary>
+    private (RagDoll Doll, Transform Arm) Posed(int frames)
     {
-        for (var i = 0; i < count; i++)
+        var doll = new RagDoll(scene, Vector3.Zero, "Swimmer");
+        var arm = doll.Bodies.First(b => b.SceneObject.Name == "Swimmer.UpperArmL").Transform;
+        for (var frame = 1; frame <= frames; frame++)
         {
-            frame++;
             var p = doll.Root.Transform.Position;
             doll.Root.Transform.Position = new Vector3(p.X, Bob(frame), p.Z);
             arm.LocalRotation = Swing(frame);
             scene.Frames(1);
         }
+
+        return (doll, arm);
     }
 }
