@@ -171,19 +171,16 @@ public static class CourseBuilder
         banner.Material = new Material(Rgba.FromHex("#FF5A5F"), Lit: false);
 
         var controller = CharacterAnimation.BuildSwimmerController();
-        var columns = Math.Max(1, finish.SwimmersPerRow);
-        var spacing = _course.Width / columns;
         for (var i = 0; i < finish.Swimmers; i++)
         {
-            var column = i % columns;
-            var row = i / columns;
+            var (x, beyond) = finish.SwimmerSpot(i, _course.Width);
             // A little out of line, so the crowd looks like people and not a grid.
             var jitterX = ((((i * 37) % 11) / 11f) - 0.5f) * 0.4f;
             var jitterZ = ((((i * 53) % 7) / 7f) - 0.5f) * 0.6f;
             var swimmer = SwimmerTemplate.Build(i, controller);
             swimmer.Transform.SetParent(_root, keepWorldPose: false);
             swimmer.Transform.SetLocalPose(
-                new Vector3(((column + 0.5f) * spacing) - (_course.Width * 0.5f) + jitterX, surface + SWIMMER_FLOAT, lineZ + 3f + (row * 2f) + jitterZ),
+                new Vector3(x + jitterX, surface + SWIMMER_FLOAT, lineZ + beyond + jitterZ),
                 Euler.ToRotation(SwimmerTemplate.LIE_BACK, ((i * 71) % 60) - 30f, 0f),
                 Vector3.One);
         }
