@@ -15,6 +15,12 @@ public static class CourseBuilder
     public const string OBSTACLE_NAME = "Obstacle";
     public const float SCORE_RING_RADIUS = 0.9f;
 
+    /// <summary>How deep along the course a camera zone's trigger is.</summary>
+    public const float CAMERA_ZONE_DEPTH = 0.5f;
+
+    /// <summary>How much wider than the course the water is.</summary>
+    public const float WATER_EXTRA_WIDTH = 1f;
+
     /// <summary>How far a floating swimmer's feet lie below the water's surface.</summary>
     public const float SWIMMER_FLOAT = -0.26f;
 
@@ -113,7 +119,7 @@ public static class CourseBuilder
         var start = _course.TrackLength;
         var water = _course.Water;
         var floorTop = WaterFloorTop(_course);
-        var width = _course.Width + 1f;
+        var width = _course.Width + WATER_EXTRA_WIDTH;
         var middle = new Vector3(0f, 0f, start + (water.Length * 0.5f));
 
         // One floor only: every floor collider touched drains the fat once more per step.
@@ -148,7 +154,7 @@ public static class CourseBuilder
         foreach (var zone in _course.CameraZones)
         {
             var y = zone.Z < edge ? _course.HeightAt(zone.Z) : WaterFloorTop(_course);
-            var trigger = Trigger(_root, "CameraZone" + zone.Camera, new Vector3(0f, y + 1.5f, zone.Z), new Vector3(_course.Width + 2f, 3f, 0.5f));
+            var trigger = Trigger(_root, "CameraZone" + zone.Camera, new Vector3(0f, y + 1.5f, zone.Z), new Vector3(_course.Width + 2f, 3f, CAMERA_ZONE_DEPTH));
             trigger.SceneObject.AddComponent<SetCamera>().CameraIndex = zone.Camera;
         }
     }

@@ -21,7 +21,8 @@ public static class CourseFile
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(_json, JsonEntry.DocumentOptions);
+            // An editor's byte-order mark is not part of the text.
+            document = JsonDocument.Parse(_json.StartsWith('\uFEFF') ? _json.AsMemory(1) : _json.AsMemory(), JsonEntry.DocumentOptions);
         }
         catch (JsonException e)
         {
@@ -33,7 +34,7 @@ public static class CourseFile
             CourseLayout course;
             try
             {
-                course = CourseReader.Read(new JsonEntry(_file, "", document.RootElement, "the course"));
+                course = CourseReader.Read(JsonEntry.Root(_file, "the course", document));
             }
             catch (JsonEntryException e)
             {

@@ -29,20 +29,26 @@ public sealed class CourseLayout
     public FinishLayout Finish = new();
 
     /// <summary>The track's width at <paramref name="_z"/>: its segment's own, else the course's.</summary>
-    public float WidthAt(float _z)
+    public float WidthAt(float _z) => WidthOf(SegmentAt(_z));
+
+    /// <summary>The width of <paramref name="_segment"/>: its own, else the course's.</summary>
+    public float WidthOf(TrackSegment? _segment) => _segment?.Width ?? Width;
+
+    /// <summary>The segment at <paramref name="_z"/>; the last one beyond the track, none without segments.</summary>
+    public TrackSegment? SegmentAt(float _z)
     {
         var start = 0f;
         foreach (var segment in Segments)
         {
             if (_z < start + segment.Length)
             {
-                return segment.Width ?? Width;
+                return segment;
             }
 
             start += segment.Length;
         }
 
-        return Segments.Count > 0 ? Segments[^1].Width ?? Width : Width;
+        return Segments.Count > 0 ? Segments[^1] : null;
     }
 
     /// <summary>Where the track ends and the water begins.</summary>

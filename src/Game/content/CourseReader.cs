@@ -6,66 +6,73 @@ public static class CourseReader
     public static CourseLayout Read(JsonEntry _root)
     {
         _root.Only("width", "segments", "walls", "food", "boosts", "jumpZone", "cameraZones", "water", "finish");
-        var course = new CourseLayout { Width = _root.Positive("width", CourseLayout.DEFAULT_WIDTH) };
-        course.Segments = _root.List("segments", _required: true, static _e =>
+        var course = new CourseLayout { Width = Width(_root) };
+        course.Segments = _root.List("segments", _required: true, CourseLimits.MAX_SEGMENTS, static _e =>
         {
             _e.Only("length", "rise", "width", "walls");
-            return new TrackSegment(_e.Positive("length"), _e.Number("rise", 0f), _e.Has("width") ? _e.Positive("width") : null, _e.Bool("walls", true));
+            return new TrackSegment(_e.Number("length", CourseLimits.MIN_SEGMENT_LENGTH, CourseLimits.MAX_SEGMENT_LENGTH), _e.Number("rise", -CourseLimits.MAX_RISE, CourseLimits.MAX_RISE, 0f), _e.Has("width") ? Width(_e) : null, _e.Bool("walls", true));
         });
         if (course.Segments.Count == 0)
         {
             throw _root.Fault("segments", "needs at least one segment");
         }
 
-        course.Walls = _root.List("walls", _required: false, static _e =>
+        course.Walls = _root.List("walls", _required: false, CourseLimits.MAX_WALLS, static _e =>
         {
             _e.Only("x", "z", "width", "length", "height");
-            return new WallPlacement(_e.Number("x"), _e.Number("z"), _e.Positive("width"), _e.Positive("length", WallPlacement.DEFAULT_LENGTH), _e.Positive("height", WallPlacement.DEFAULT_HEIGHT));
+            return new WallPlacement(X(_e, "x"), Z(_e, "z"), _e.Number("width", CourseLimits.MIN_SIZE, CourseLimits.MAX_WIDTH), _e.Number("length", CourseLimits.MIN_SIZE, CourseLimits.MAX_WALL_LENGTH, WallPlacement.DEFAULT_LENGTH), _e.Number("height", CourseLimits.MIN_SIZE, CourseLimits.MAX_WALL_HEIGHT, WallPlacement.DEFAULT_HEIGHT));
         });
-        foreach (var items in _root.List("food", _required: false, ReadFood))
+        foreach (var items in _root.List("food", _required: false, CourseLimits.MAX_FOOD_ITEMS, ReadFood))
         {
             course.Food.AddRange(items);
+            if (course.Food.Count > CourseLimits.MAX_FOOD_ITEMS)
+            {
+                throw _root.Fault("food", $"makes more than {CourseLimits.MAX_FOOD_ITEMS} items (each of a row or an arc counts)");
+            }
         }
 
-        course.Boosts = _root.List("boosts", _required: false, static _e =>
+        course.Boosts = _root.List("boosts", _required: false, CourseLimits.MAX_BOOSTS, static _e =>
         {
             _e.Only("x", "z", "lifeTime", "maxTime", "power");
-            var power = _e.Number("power", BoostPlacement.DEFAULT_POWER);
-            if (power == 0f)
-            {
-                throw _e.Fault("power", "must not be 0: the boost is divided back out when it ends");
-            }
-
-            return new BoostPlacement(_e.Number("x"), _e.Number("z"), _e.NonNegative("lifeTime", BoostPlacement.DEFAULT_LIFE_TIME), _e.NonNegative("maxTime", BoostPlacement.DEFAULT_MAX_TIME), power);
+            return new BoostPlacement(
+                X(_e, "x"),
+                Z(_e, "z"),
+                _e.Number("lifeTime", 0f, CourseLimits.MAX_BOOST_SECONDS, BoostPlacement.DEFAULT_LIFE_TIME),
+                _e.Number("maxTime", 0f, CourseLimits.MAX_BOOST_SECONDS, BoostPlacement.DEFAULT_MAX_TIME),
+                _e.Number("power", CourseLimits.MIN_BOOST_POWER, CourseLimits.MAX_BOOST_POWER, BoostPlacement.DEFAULT_POWER));
         });
         if (_root.OptionalObject("jumpZone") is { } jump)
         {
             jump.Only("length");
-            course.JumpZoneLength = jump.Positive("length");
+            course.JumpZoneLength = jump.Number("length", CourseLimits.MIN_JUMP_ZONE, CourseLimits.MAX_JUMP_ZONE);
         }
 
-        course.CameraZones = _root.List("cameraZones", _required: false, static _e =>
+        course.CameraZones = _root.List("cameraZones", _required: false, CourseLimits.MAX_CAMERA_ZONES, static _e =>
         {
             _e.Only("z", "camera");
-            return new CameraZone(_e.Number("z"), _e.Whole("camera", 1, 3));
+            return new CameraZone(Z(_e, "z"), _e.Whole("camera", 1, 3));
         });
         var water = _root.Object("water");
         water.Only("length", "depth");
-        course.Water = new WaterLayout { Length = water.Positive("length"), Depth = water.Positive("depth", WaterLayout.DEFAULT_DEPTH) };
+        course.Water = new WaterLayout
+        {
+            Length = water.Number("length", CourseLimits.MIN_WATER_LENGTH, CourseLimits.MAX_WATER_LENGTH),
+            Depth = water.Number("depth", CourseLimits.MIN_WATER_DEPTH, CourseLimits.MAX_WATER_DEPTH, WaterLayout.DEFAULT_DEPTH),
+        };
         var finish = _root.Object("finish");
         finish.Only("distance", "swimmers", "perRow", "scoreZones");
         course.Finish = new FinishLayout
         {
-            Distance = finish.Positive("distance"),
-            Swimmers = finish.Whole("swimmers", 0, 40, FinishLayout.DEFAULT_SWIMMERS),
-            SwimmersPerRow = finish.Whole("perRow", 1, 10, FinishLayout.DEFAULT_SWIMMERS_PER_ROW),
+            Distance = finish.Number("distance", 1f, CourseLimits.MAX_WATER_LENGTH),
+            Swimmers = finish.Whole("swimmers", 0, CourseLimits.MAX_SWIMMERS, FinishLayout.DEFAULT_SWIMMERS),
+            SwimmersPerRow = finish.Whole("perRow", 1, CourseLimits.MAX_SWIMMERS_PER_ROW, FinishLayout.DEFAULT_SWIMMERS_PER_ROW),
         };
         if (finish.Has("scoreZones"))
         {
-            course.Finish.ScoreZones = finish.List("scoreZones", _required: false, static _e =>
+            course.Finish.ScoreZones = finish.List("scoreZones", _required: false, CourseLimits.MAX_SCORE_ZONES, static _e =>
             {
                 _e.Only("x", "beyond");
-                return new ScoreZoneLayout(_e.Number("x"), _e.Positive("beyond"));
+                return new ScoreZoneLayout(X(_e, "x"), _e.Number("beyond", 0f, CourseLimits.MAX_WATER_LENGTH));
             });
         }
 
@@ -82,7 +89,7 @@ public static class CourseReader
             throw _e.Fault("kind", $"'{kind}' is no food; the kinds are {string.Join(", ", FoodTemplates.Kinds)}");
         }
 
-        var fat = _e.Number("fatPercent", FoodPlacement.DEFAULT_FAT_PERCENT);
+        var fat = _e.Number("fatPercent", CourseLimits.MIN_FAT_PERCENT, CourseLimits.MAX_FAT_PERCENT, FoodPlacement.DEFAULT_FAT_PERCENT);
         var shapes = (_e.Has("x") || _e.Has("z") ? 1 : 0) + (_e.Has("row") ? 1 : 0) + (_e.Has("arc") ? 1 : 0);
         if (shapes != 1)
         {
@@ -92,16 +99,16 @@ public static class CourseReader
         if (_e.OptionalObject("row") is { } row)
         {
             row.Only("x", "z", "toX", "toZ", "count");
-            return Line(kind, fat, row.Number("x"), row.Number("z"), row.Number("toX", row.Number("x")), row.Number("toZ"), row.Whole("count", 1, 50), 0f);
+            return Line(kind, fat, X(row, "x"), Z(row, "z"), X(row, "toX", X(row, "x")), Z(row, "toZ"), row.Whole("count", 1, CourseLimits.MAX_ROW_COUNT), 0f);
         }
 
         if (_e.OptionalObject("arc") is { } arc)
         {
             arc.Only("x", "z", "toX", "toZ", "count", "bend");
-            return Line(kind, fat, arc.Number("x"), arc.Number("z"), arc.Number("toX", arc.Number("x")), arc.Number("toZ"), arc.Whole("count", 2, 50), arc.Number("bend"));
+            return Line(kind, fat, X(arc, "x"), Z(arc, "z"), X(arc, "toX", X(arc, "x")), Z(arc, "toZ"), arc.Whole("count", 2, CourseLimits.MAX_ROW_COUNT), arc.Number("bend", -CourseLimits.MAX_BEND, CourseLimits.MAX_BEND));
         }
 
-        return [new FoodPlacement(kind, _e.Number("x"), _e.Number("z"), fat)];
+        return [new FoodPlacement(kind, X(_e, "x"), Z(_e, "z"), fat)];
     }
 
     private static List<FoodPlacement> Line(string _kind, float _fat, float _x, float _z, float _toX, float _toZ, int _count, float _bend)
@@ -116,4 +123,10 @@ public static class CourseReader
 
         return items;
     }
+
+    private static float Width(JsonEntry _e) => _e.Number("width", CourseLimits.MinWidth, CourseLimits.MAX_WIDTH, CourseLayout.DEFAULT_WIDTH);
+
+    private static float X(JsonEntry _e, string _field, float? _default = null) => _e.Number(_field, -CourseLimits.MAX_X, CourseLimits.MAX_X, _default);
+
+    private static float Z(JsonEntry _e, string _field) => _e.Number(_field, 0f, CourseLimits.MAX_TRACK_LENGTH + CourseLimits.MAX_WATER_LENGTH);
 }
