@@ -258,37 +258,29 @@ public sealed partial class PhysicsWorld
         changed.RemoveRange(kept, changed.Count - kept);
     }
 
-    /// <summary>Every trigger against whatever its bounds touch, tested exactly; new pairs are the step's enters.</summary>
+    /// <summary>
+    /// Every trigger against whatever its bounds touch, tested exactly; new pairs are the step's enters.
+    /// A static trigger is looked for from the moving colliders' side: two static colliders never
+    /// meet, so triggers stacked in one place cost no more than spread ones.
+    /// </summary>
     private void FindOverlaps()
     {
         overlaps.Clear();
         foreach (var trigger in triggers)
         {
-            var shape = trigger.Shape!;
-            var jb = shape.RigidBody;
-            candidates.Clear();
-            world.DynamicTree.Query(candidates, shape.WorldBoundingBox);
-            foreach (var proxy in candidates)
+            if (trigger.Attached is not null)
             {
-                if (proxy is not ColliderShape other || other == shape)
-                {
-                    continue;
-                }
+                Overlapping(trigger, staticTriggersOnly: false);
+            }
+        }
 
-                var collider = other.Collider;
-
-                if ((collider.IsTrigger && collider.Id < trigger.Id)
-                    || (trigger.Attached is null && collider.Attached is null)
-                    || (trigger.Attached is not null && trigger.Attached == collider.Attached))
+        foreach (var body in bodies)
+        {
+            foreach (var collider in body.Colliders)
+            {
+                if (!collider.IsTrigger)
                 {
-                    // The other trigger's own pass reports the pair; two static colliders never meet; nor do parts of one body.
-                    continue;
-                }
-
-                var ob = other.RigidBody;
-                if (NarrowPhase.Overlap(shape, other, jb.Orientation, ob.Orientation, jb.Position, ob.Position))
-                {
-                    overlaps.Add(TriggerPair.Of(trigger, collider));
+                    Overlapping(collider, staticTriggersOnly: true);
                 }
             }
         }
@@ -310,6 +302,38 @@ public sealed partial class PhysicsWorld
         }
 
         (overlaps, previousOverlaps) = (previousOverlaps, overlaps);
+    }
+
+    /// <summary>Adds the pairs of <paramref name="moving"/> with what its bounds touch: static triggers only, or, for a trigger, anything not reported by another pass.</summary>
+    private void Overlapping(Collider moving, bool staticTriggersOnly)
+    {
+        var shape = moving.Shape!;
+        var jb = shape.RigidBody;
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, shape.WorldBoundingBox);
+        foreach (var proxy in candidates)
+        {
+            if (proxy is not ColliderShape other || other == shape)
+            {
+                continue;
+            }
+
+            var collider = other.Collider;
+            var skip = staticTriggersOnly
+                ? !collider.IsTrigger || collider.Attached is not null
+                // A moving trigger of lower id reports the pair in its own pass; parts of one body never meet.
+                : (collider.IsTrigger && collider.Attached is not null && collider.Id < moving.Id) || moving.Attached == collider.Attached;
+            if (skip)
+            {
+                continue;
+            }
+
+            var ob = other.RigidBody;
+            if (NarrowPhase.Overlap(shape, other, jb.Orientation, ob.Orientation, jb.Position, ob.Position))
+            {
+                overlaps.Add(TriggerPair.Of(moving, collider));
+            }
+        }
     }
 
     /// <summary>The touching pairs of solid colliders that a dynamic body's arbiters hold.</summary>
