@@ -93,7 +93,8 @@ public sealed class DesktopHost
             return 3;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib's own warnings (a file it could not write, a missing device) are said once by the engine instead.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
         if (options.TargetFps is null)
         {

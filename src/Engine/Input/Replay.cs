@@ -13,6 +13,9 @@ public sealed class Replay
     public const string FIRST_LINE = "# belly-flop replay 1";
     public const int MAX_SIDE = 16384;
 
+    /// <summary>The largest replay file read: about a million frames, over four hours at 60 a second.</summary>
+    public const int MAX_BYTES = 32 << 20;
+
     private const NumberStyles NUMBER = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
 
     public Replay(ulong seed, int width, int height, IReadOnlyList<ReplayFrame> frames)

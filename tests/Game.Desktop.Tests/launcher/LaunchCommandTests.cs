@@ -75,12 +75,12 @@ public sealed class LaunchCommandTests
         var sink = new MemoryLogSink();
         log.AddSink(sink);
 
-        var store = GameLauncher.OpenPreferences(null, null, log);
+        var store = GameLauncher.OpenPreferences(null, log);
 
         Assert.IsType<MemoryPreferenceStore>(store);
         Assert.Contains("kept in memory", Assert.Single(sink.Messages(LogLevel.Warning)), StringComparison.Ordinal);
         var folder = Path.Combine(Path.GetTempPath(), "launch-prefs-" + Guid.NewGuid().ToString("N"));
-        var file = Assert.IsType<FilePreferenceStore>(GameLauncher.OpenPreferences(folder, "/elsewhere", log));
+        var file = Assert.IsType<FilePreferenceStore>(GameLauncher.OpenPreferences(folder, log));
         Assert.Equal(folder, file.DataFolder);
     }
 
