@@ -352,6 +352,11 @@ internal static class GameLauncher
             record.WriteFailed += host.RequestStop;
         }
 
+        host.DisplayLost += _ =>
+        {
+            record?.Flush();
+            PrintFigures(figures);
+        };
         return host.Run();
     }
 

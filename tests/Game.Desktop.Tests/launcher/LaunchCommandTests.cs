@@ -60,7 +60,7 @@ public sealed class LaunchCommandTests
 
             Assert.Equal(2, code);
             var entry = Assert.Single(sink.Entries);
-            Assert.Equal($"--course '{file}': {file}: segments[1].length: must be greater than 0, got -3", entry.Message);
+            Assert.Equal($"--course '{file}': {file}: segments[1].length: must be a number from 0.5 to 1000, got the number -3", entry.Message);
         }
         finally
         {
