@@ -14,36 +14,10 @@ internal static class ProgramRun
     public static (int Code, string Output, string Errors) Run(bool window, params string[] arguments)
     {
         var dataFolder = TempPath("data");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var start = new ProcessStartInfo(dotnet)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "BellyFlop.dll"));
-        foreach (var argument in arguments.Append("--data-dir").Append(dataFolder))
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        if (!window)
-        {
-            start.Environment.Remove("DISPLAY");
-        }
-
         try
         {
-            using var process = Process.Start(start)!;
-            var errors = process.StandardError.ReadToEndAsync();
-            var output = process.StandardOutput.ReadToEnd();
-            if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-            {
-                process.Kill();
-                Assert.Fail($"BellyFlop {string.Join(' ', arguments)} did not exit");
-            }
-
-            return (process.ExitCode, output, errors.Result);
+            using var process = Start(null, window ? [] : [("DISPLAY", null)], [.. arguments, "--data-dir", dataFolder]);
+            return Finish(process);
         }
         finally
         {
@@ -52,6 +26,63 @@ internal static class ProgramRun
                 Directory.Delete(dataFolder, recursive: true);
             }
         }
+    }
+
+    /// <summary>
+    /// Starts the program with <paramref name="arguments"/>, through a shell running
+    /// <paramref name="shell"/> (the program and its arguments are its "$@") when one is given;
+    /// <paramref name="environment"/> sets variables, or removes those whose value is null.
+    /// </summary>
+    public static Process Start(string? shell, (string Name, string? Value)[] environment, IEnumerable<string> arguments)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(shell is null ? dotnet : "/bin/sh")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        if (shell is not null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(shell);
+            start.ArgumentList.Add("sh");
+            start.ArgumentList.Add(dotnet);
+        }
+
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "BellyFlop.dll"));
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        foreach (var (name, value) in environment)
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
+        }
+
+        return Process.Start(start)!;
+    }
+
+    /// <summary>Waits for <paramref name="process"/> to end (failing after two minutes); its exit code and what it wrote.</summary>
+    public static (int Code, string Output, string Errors) Finish(Process process)
+    {
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill();
+            Assert.Fail("the program did not exit");
+        }
+
+        return (process.ExitCode, output, errors.Result);
     }
 
     /// <summary>The figures of a run with <c>--stats</c>: its last line of standard output.</summary>

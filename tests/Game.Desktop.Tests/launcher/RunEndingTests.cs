@@ -29,7 +29,7 @@ public sealed class RunEndingTests : IDisposable
     {
         // The runtime's write-xor-execute maps its code through a file, which the limit would refuse too.
         using var run = Start($"ulimit -f 200; exec \"$@\"", [("DOTNET_EnableWriteXorExecute", "0")], "--headless", "--frames", "100000", "--stats", "--record", Record, "--data-dir", DataFolder);
-        var (code, output, errors) = Finish(run);
+        var (code, output, errors) = ProgramRun.Finish(run);
 
         Assert.True(code == ReplayRecorder.WRITE_FAILED_EXIT_CODE, $"exit {code}: {errors}");
         var error = Assert.Single(errors.Split('\n'), l => l.StartsWith("[error]", StringComparison.Ordinal));
@@ -58,7 +58,7 @@ public sealed class RunEndingTests : IDisposable
     public void StandardOutputClosedOrFull_NeverFailsTheRun(string redirect)
     {
         using var run = Start($"exec \"$@\" {redirect}", [], "--headless", "--frames", "5", "--stats", "--data-dir", DataFolder);
-        var (code, _, errors) = Finish(run);
+        var (code, _, errors) = ProgramRun.Finish(run);
 
         Assert.True(code == 0, $"exit {code}: {errors}");
         Assert.DoesNotContain("exception", errors, StringComparison.OrdinalIgnoreCase);
@@ -68,7 +68,7 @@ public sealed class RunEndingTests : IDisposable
     public void StandardOutput_CarriesOnlyTheFigures_AndTheLogGoesToStandardError()
     {
         using var run = Start(null, [], "--headless", "--frames", "5", "--stats", "--data-dir", DataFolder);
-        var (code, output, errors) = Finish(run);
+        var (code, output, errors) = ProgramRun.Finish(run);
 
         Assert.Equal(0, code);
         Assert.StartsWith("stats {", Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
@@ -82,7 +82,7 @@ public sealed class RunEndingTests : IDisposable
     {
         var home = Path.Combine(folder, "home", "not-yet");
         using var run = Start(null, [("HOME", home), ("XDG_DATA_HOME", xdgDataHome)], "--headless", "--frames", "5");
-        var (code, _, errors) = Finish(run);
+        var (code, _, errors) = ProgramRun.Finish(run);
 
         Assert.True(code == 0, $"{what}: exit {code}: {errors}");
         Assert.DoesNotContain("[warning]", errors, StringComparison.Ordinal);
@@ -107,7 +107,7 @@ public sealed class RunEndingTests : IDisposable
 
         using (run)
         {
-            var (code, output, errors) = Finish(run);
+            var (code, output, errors) = ProgramRun.Finish(run);
 
             Assert.True(code == Engine.Desktop.DesktopHost.DISPLAY_LOST_EXIT_CODE, $"exit {code}: {errors}");
             Assert.Single(errors.Split('\n'), l => l.StartsWith("[error] the connection to the display", StringComparison.Ordinal));
@@ -117,38 +117,9 @@ public sealed class RunEndingTests : IDisposable
         }
     }
 
-    /// <summary>The program with <paramref name="arguments"/>, through a shell running <paramref name="shell"/> when one is given.</summary>
-    private static Process Start(string? shell, (string Name, string Value)[] environment, params string[] arguments)
-    {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var start = new ProcessStartInfo(shell is null ? dotnet : "/bin/sh")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        if (shell is not null)
-        {
-            start.ArgumentList.Add("-c");
-            start.ArgumentList.Add(shell);
-            start.ArgumentList.Add("sh");
-            start.ArgumentList.Add(dotnet);
-        }
-
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "BellyFlop.dll"));
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        start.Environment.Remove("DISPLAY");
-        foreach (var (name, value) in environment)
-        {
-            start.Environment[name] = value;
-        }
-
-        return Process.Start(start)!;
-    }
+    /// <summary>The program without a display unless <paramref name="environment"/> gives one.</summary>
+    private static Process Start(string? shell, (string Name, string? Value)[] environment, params string[] arguments) =>
+        ProgramRun.Start(shell, [("DISPLAY", null), .. environment], arguments);
 
     /// <summary>Reads standard error until the game has started.</summary>
     private static void WaitForStart(Process run)
@@ -166,18 +137,5 @@ public sealed class RunEndingTests : IDisposable
             return false;
         });
         Assert.True(started.Wait(TimeSpan.FromSeconds(60)) && started.Result, "the game did not start");
-    }
-
-    private static (int Code, string Output, string Errors) Finish(Process run)
-    {
-        var errors = run.StandardError.ReadToEndAsync();
-        var output = run.StandardOutput.ReadToEnd();
-        if (!run.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            run.Kill();
-            Assert.Fail("the run did not end");
-        }
-
-        return (run.ExitCode, output, errors.Result);
     }
 }
