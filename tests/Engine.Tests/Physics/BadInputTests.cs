@@ -56,7 +56,8 @@ public sealed class BadInputTests : IDisposable
         var box = obj.AddComponent<BoxCollider>();
 
         Assert.False(box.IsInWorld);
-        Assert.Contains(scene.Errors, e => e.Contains("'Flat'", StringComparison.Ordinal) && e.Contains("Size", StringComparison.Ordinal));
+        // The size that was refused is the scaled one.
+        Assert.Contains(scene.Errors, e => e.Contains("'Flat'", StringComparison.Ordinal) && e.Contains("got <1, 0, 1> (<1, 1, 1> scaled by <1, 0, 1>)", StringComparison.Ordinal));
     }
 
     [Fact]
