@@ -116,7 +116,8 @@ internal static class GameLauncher
             yield return ("preference file", Path.Combine(dataFolder, FilePreferenceStore.FILE_NAME));
         }
 
-        if (options.Course is { } course)
+        // A shipped course's name is no file.
+        if (options.Course is { } course && RegularFile.KindOf(course, followLinks: true) != FileKind.None)
         {
             yield return ("course", course);
         }
