@@ -57,7 +57,7 @@ public sealed class BadInputTests : IDisposable
 
         Assert.False(box.IsInWorld);
         // The size that was refused is the scaled one.
-        Assert.Contains(scene.Errors, e => e.Contains("'Flat'", StringComparison.Ordinal) && e.Contains("got <1, 0, 1> (<1, 1, 1> scaled by <1, 0, 1>)", StringComparison.Ordinal));
+        Assert.Contains(scene.Errors, e => e.Contains("'Flat'", StringComparison.Ordinal) && e.Contains($"got {new Vector3(1f, 0f, 1f)} ({Vector3.One} scaled by {new Vector3(1f, 0f, 1f)})", StringComparison.Ordinal));
     }
 
     [Fact]
