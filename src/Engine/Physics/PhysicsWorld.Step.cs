@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld
     // Room for a busy level from the start, so the first overlaps and contacts do not grow the lists mid-play.
     private List<TriggerPair> overlaps = new(64);
     private List<TriggerPair> previousOverlaps = new(64);
+
+    // This step's side for static triggers: the bodies' colliders query for them, not they for the bodies.
+    private bool staticTriggersFromBodies;
     private List<ContactRecord> contacts = new(64);
     private List<ContactRecord> previousContacts = new(64);
     private readonly List<TriggerPair> enters = new(64);
@@ -260,27 +263,47 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Every trigger against whatever its bounds touch, tested exactly; new pairs are the step's enters.
-    /// A static trigger is looked for from the moving colliders' side: two static colliders never
-    /// meet, so triggers stacked in one place cost no more than spread ones.
+    /// Two static colliders never meet, so static triggers are looked for from whichever side has
+    /// fewer colliders to query: their own, or the bodies' solid ones; many triggers stacked in one
+    /// place then cost a query of each body, as many spread out do.
     /// </summary>
     private void FindOverlaps()
     {
         overlaps.Clear();
+        var staticTriggers = 0;
         foreach (var trigger in triggers)
         {
-            if (trigger.Attached is not null)
+            if (trigger.Attached is null)
+            {
+                staticTriggers++;
+            }
+        }
+
+        var bodyColliders = 0;
+        foreach (var body in bodies)
+        {
+            bodyColliders += body.Colliders.Count;
+        }
+
+        staticTriggersFromBodies = staticTriggers > bodyColliders;
+        foreach (var trigger in triggers)
+        {
+            if (trigger.Attached is not null || !staticTriggersFromBodies)
             {
                 Overlapping(trigger, staticTriggersOnly: false);
             }
         }
 
-        foreach (var body in bodies)
+        if (staticTriggersFromBodies)
         {
-            foreach (var collider in body.Colliders)
+            foreach (var body in bodies)
             {
-                if (!collider.IsTrigger)
+                foreach (var collider in body.Colliders)
                 {
-                    Overlapping(collider, staticTriggersOnly: true);
+                    if (!collider.IsTrigger)
+                    {
+                        Overlapping(collider, staticTriggersOnly: true);
+                    }
                 }
             }
         }
@@ -304,10 +327,10 @@ public sealed partial class PhysicsWorld
         (overlaps, previousOverlaps) = (previousOverlaps, overlaps);
     }
 
-    /// <summary>Adds the pairs of <paramref name="moving"/> with what its bounds touch: static triggers only, or, for a trigger, anything not reported by another pass.</summary>
-    private void Overlapping(Collider moving, bool staticTriggersOnly)
+    /// <summary>Adds the pairs of <paramref name="from"/> with what its bounds touch: static triggers only, or, for a trigger, anything not reported by another pass.</summary>
+    private void Overlapping(Collider from, bool staticTriggersOnly)
     {
-        var shape = moving.Shape!;
+        var shape = from.Shape!;
         var jb = shape.RigidBody;
         candidates.Clear();
         world.DynamicTree.Query(candidates, shape.WorldBoundingBox);
@@ -319,10 +342,10 @@ public sealed partial class PhysicsWorld
             }
 
             var collider = other.Collider;
+            // A trigger of lower id with a pass of its own reports the pair there; two static colliders and parts of one body never meet.
             var skip = staticTriggersOnly
                 ? !collider.IsTrigger || collider.Attached is not null
-                // A moving trigger of lower id reports the pair in its own pass; parts of one body never meet.
-                : (collider.IsTrigger && collider.Attached is not null && collider.Id < moving.Id) || moving.Attached == collider.Attached;
+                : (collider.IsTrigger && (collider.Attached is not null || !staticTriggersFromBodies) && collider.Id < from.Id) || from.Attached == collider.Attached;
             if (skip)
             {
                 continue;
@@ -331,7 +354,7 @@ public sealed partial class PhysicsWorld
             var ob = other.RigidBody;
             if (NarrowPhase.Overlap(shape, other, jb.Orientation, ob.Orientation, jb.Position, ob.Position))
             {
-                overlaps.Add(TriggerPair.Of(moving, collider));
+                overlaps.Add(TriggerPair.Of(from, collider));
             }
         }
     }

@@ -154,11 +154,18 @@ public sealed class ContactTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void StackedStaticTriggers_NeverPairWithEachOther_AndAPassingBodyEntersEachOnce(bool stacked)
+    [InlineData(false, 0)]
+    [InlineData(true, 0)]
+    [InlineData(true, 250)]
+    public void StackedStaticTriggers_NeverPairWithEachOther_AndAPassingBodyEntersEachOnce(bool stacked, int otherBodies)
     {
         scene.Box("Ground", new Vector3(0f, -0.5f, 10f), new Vector3(10f, 1f, 40f), PhysicsScene.GROUND);
+        // More body colliders than static triggers: the triggers look for the bodies themselves.
+        for (var i = 0; i < otherBodies; i++)
+        {
+            scene.Runner(new Vector3(100f + (i * 2f), 0f, 0f), "Elsewhere");
+        }
+
         var logs = new List<ContactLog>();
         for (var i = 0; i < 200; i++)
         {
