@@ -21,6 +21,9 @@ internal static class GameLauncher
     private const float HEADLESS_FRAME_SECONDS = 1f / 60f;
     private const string DATA_FOLDER_NAME = "belly-flop";
 
+    /// <summary>The window's title, which the window system also takes as its class (the desktop entry names it).</summary>
+    internal const string WINDOW_TITLE = "Belly Flop";
+
     /// <summary>The exit code of a program whose content folder is missing: it cannot run as installed.</summary>
     public const int MISSING_CONTENT_EXIT_CODE = 2;
 
@@ -310,7 +313,8 @@ internal static class GameLauncher
     {
         var host = new DesktopHost(runtime, new DesktopOptions
         {
-            Title = "Belly Flop",
+            Title = WINDOW_TITLE,
+            IconPaths = IconFiles(),
             Width = options.Width,
             Height = options.Height,
             TargetFps = options.Fps,
@@ -359,6 +363,13 @@ internal static class GameLauncher
             PrintFigures(figures);
         };
         return host.Run();
+    }
+
+    /// <summary>The game's icon at each size it is drawn at, in the content folder.</summary>
+    internal static string[] IconFiles()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "content", "Icon");
+        return Directory.Exists(folder) ? [.. Directory.GetFiles(folder, "belly-flop-*.png").OrderBy(path => path.Length).ThenBy(path => path, StringComparer.Ordinal)] : [];
     }
 
     /// <summary>Joins what draws and plays in the window to <paramref name="host"/>, before anything has played.</summary>

@@ -136,12 +136,12 @@ public sealed class FinishLayout
     public const int DEFAULT_SWIMMERS_PER_ROW = 4;
 
     /// <summary>How far beyond the finish line the first row of swimmers waits.</summary>
-    public const float FIRST_ROW_BEYOND = 3f;
+    public const float FIRST_ROW_BEYOND = 2.1f;
 
     public const float ROW_SPACING = 2f;
 
     /// <summary>Water kept free behind the last row.</summary>
-    public const float ROOM_BEHIND = 3f;
+    public const float ROOM_BEHIND = 3.9f;
 
     public float Distance = 16f;
 

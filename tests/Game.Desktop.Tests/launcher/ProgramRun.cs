@@ -16,8 +16,7 @@ internal static class ProgramRun
         var dataFolder = TempPath("data");
         try
         {
-            using var process = Start(null, window ? [] : [("DISPLAY", null)], [.. arguments, "--data-dir", dataFolder]);
-            return Finish(process);
+            return RunAlone(window, [.. arguments, "--data-dir", dataFolder]);
         }
         finally
         {
@@ -26,6 +25,13 @@ internal static class ProgramRun
                 Directory.Delete(dataFolder, recursive: true);
             }
         }
+    }
+
+    /// <summary>Runs the program with <paramref name="arguments"/> and nothing else (an option that must stand alone).</summary>
+    public static (int Code, string Output, string Errors) RunAlone(bool window, params string[] arguments)
+    {
+        using var process = Start(null, window ? [] : [("DISPLAY", null)], arguments);
+        return Finish(process);
     }
 
     /// <summary>
@@ -130,6 +136,19 @@ internal static class ProgramRun
     /// <summary>Frame lines in <paramref name="replay"/>.</summary>
     public static int FrameLines(string replay) =>
         replay.Split('\n').Skip(2).Count(line => line.Trim().Length > 0 && !line.StartsWith('#'));
+
+    /// <summary>The path of <paramref name="relativePath"/> in the repository that holds the test's folder.</summary>
+    public static string RepositoryFile(string relativePath)
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, relativePath)))
+        {
+            folder = folder.Parent;
+        }
+
+        Assert.NotNull(folder);
+        return Path.Combine(folder!.FullName, relativePath);
+    }
 
     public static string TempPath(string name) => Path.Combine(Path.GetTempPath(), $"belly-flop-{name}-{Guid.NewGuid():N}");
 
