@@ -44,25 +44,22 @@ internal sealed class ReplayRecorder : TextWriter
 
     public override Encoding Encoding => writer.Encoding;
 
-    /// <summary>Creates (or empties) the file at <paramref name="path"/> and writes <paramref name="header"/> to it.</summary>
-    /// <exception cref="IOException">The file cannot be made or written.</exception>
+    /// <summary>Creates (or empties) the file at <paramref name="path"/>; the header follows through <see cref="Begin"/>.</summary>
+    /// <exception cref="IOException">The file cannot be made.</exception>
     /// <exception cref="UnauthorizedAccessException">No permission to write it.</exception>
-    public static ReplayRecorder Open(string path, string header, Log log)
+    public static ReplayRecorder Open(string path, Log log) =>
+        new(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0), path, log);
+
+    /// <summary>Writes the replay's header and puts it in the file at once, so even a run killed now leaves a replay.</summary>
+    public void Begin(string header)
     {
-        var recorder = new ReplayRecorder(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0), path, log);
-        try
-        {
-            recorder.writer.Write(header);
-            recorder.writer.Flush();
-            recorder.committed = recorder.file.Length;
-            return recorder;
-        }
-        catch
-        {
-            recorder.writer.Dispose();
-            throw;
-        }
+        Write(header.AsSpan());
+        Flush();
     }
+
+    public override void Write(string? value) => Write(value.AsSpan());
+
+    public override void Write(char[] buffer, int index, int count) => Write(buffer.AsSpan(index, count));
 
     public override void Write(char value) => Write([value]);
 

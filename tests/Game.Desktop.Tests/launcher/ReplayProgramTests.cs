@@ -49,7 +49,8 @@ public sealed class ReplayProgramTests
             var lines = File.ReadAllLines(recorded);
             Assert.Equal("# belly-flop replay 1", lines[0]);
             Assert.Equal("# seed 1 size 540x960", lines[1]);
-            Assert.Equal(original.GetProperty("frames").GetInt32(), lines.Length - 2);
+            Assert.Matches("^# course Level1 hash [0-9a-f]{16}$", lines[2]);
+            Assert.Equal(original.GetProperty("frames").GetInt32(), lines.Length - 3);
 
             var first = ProgramRun.Run(false, "--headless", "--replay", recorded, "--stats");
             var second = ProgramRun.Run(false, "--headless", "--replay", recorded, "--stats", "--seed", "99", "--size", "800x600");

@@ -17,7 +17,8 @@ public sealed class ReplayRecorderTests : IDisposable
         var log = new Log();
         var sink = new MemoryLogSink();
         log.AddSink(sink);
-        var recorder = ReplayRecorder.Open(path, ProgramRun.HEADER, log);
+        var recorder = ReplayRecorder.Open(path, log);
+        recorder.Begin(ProgramRun.HEADER);
         Assert.Equal(ProgramRun.HEADER, ReadShared());
 
         // A fast headless run writes far more than a second's worth of lines between two flushes by the clock.
