@@ -4,10 +4,10 @@ using Engine.Preferences;
 
 namespace Engine.Bench;
 
-/// <summary>The game as the program builds it: the shipped content, "Level1" from the shipped course, started from "Start".</summary>
+/// <summary>The game as the program builds it: the shipped content and a course (the default one unless given), started from "Start".</summary>
 internal sealed class GameRun
 {
-    public GameRun()
+    public GameRun(CourseLayout? course = null)
     {
         var log = new Log();
         log.AddSink(Sink);
@@ -18,7 +18,7 @@ internal sealed class GameRun
             ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
             Seed = 1,
         });
-        GameContent.Register(Runtime);
+        GameContent.Register(Runtime, course);
         Runtime.StartWith(GameContent.START_SCENE);
     }
 

@@ -7,7 +7,8 @@ namespace Engine.Bench;
 
 /// <summary>
 /// Wall time of a whole level played headless: the game with the winning bot as its input, stepped
-/// at 1/60 s on the headless host from start-up until the first level ends in a victory.
+/// at 1/60 s on the headless host from start-up until the first level ends in a victory. The course is
+/// the default one, a shipped one by name, or "Pool40": the default course with 40 waiting swimmers.
 /// </summary>
 internal static class LevelRunBenchmark
 {
@@ -17,13 +18,20 @@ internal static class LevelRunBenchmark
     /// <summary>Far more than a level takes: a bot that never wins ends the run instead of spinning.</summary>
     private const int FRAME_LIMIT = 60 * 120;
 
-    public static int Run()
+    public static int Run(string[] args)
     {
+        var name = args is [var given] ? given : CourseFile.DEFAULT_COURSE;
+        var course = name == "Pool40" ? CourseFile.LoadShipped(CourseFile.DEFAULT_COURSE) : CourseFile.LoadShipped(name);
+        if (name == "Pool40")
+        {
+            course.Finish.Swimmers = 40;
+        }
+
         var times = new List<double>();
         var frames = 0;
         for (var round = 0; round <= ROUNDS; round++)
         {
-            var game = new GameRun();
+            var game = new GameRun(course);
             game.Runtime.SetInput(new AutoPlayer(game.Runtime, AutoplayGoal.Win));
             var host = new HeadlessHost(game.Runtime);
             var clock = Stopwatch.StartNew();
@@ -56,7 +64,7 @@ internal static class LevelRunBenchmark
 
         times.Sort();
         var median = times[times.Count / 2];
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplayed Level1 to victory headless: {frames} frames ({frames * FRAME_SECONDS:0.0} s of play) at 1/60 s"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplayed {name} to victory headless: {frames} frames ({frames * FRAME_SECONDS:0.0} s of play) at 1/60 s"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wall time  {median * 1000.0:0.0} ms (median of {ROUNDS} warm rounds, {times[0] * 1000.0:0.0} to {times[^1] * 1000.0:0.0}), {median / frames * 1e6:0.0} µs/frame"));
         return 0;
     }

@@ -7,14 +7,16 @@ namespace Engine.Bench;
 
 /// <summary>
 /// One physics step of a level-sized world: 300 static boxes, a character moved by code along the
-/// track, and 20 rag dolls of 11 bodies each, first frozen (the level asleep), then all flying;
-/// each beside the same world built on Jitter2 alone.
+/// track, and 20 rag dolls of 11 bodies each, first frozen (the level asleep), then frozen and posed
+/// by code every step as the waiting swimmers' animation poses them, then all flying; each beside the
+/// same world built on Jitter2 alone (where frozen rag dolls simply sleep).
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
 {
     private const float STEP = 0.02f;
     private World frozen = null!;
+    private World posed = null!;
     private World flying = null!;
     private BareJitterWorld bareFrozen = null!;
     private BareJitterWorld bareFlying = null!;
@@ -22,8 +24,9 @@ public class PhysicsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        frozen = new World(flying: false);
-        flying = new World(flying: true);
+        frozen = new World(Dolls.Frozen);
+        posed = new World(Dolls.Posed);
+        flying = new World(Dolls.Flying);
         bareFrozen = new BareJitterWorld(flying: false);
         bareFlying = new BareJitterWorld(flying: true);
 
@@ -31,6 +34,7 @@ public class PhysicsBenchmarks
         for (var i = 0; i < 100; i++)
         {
             frozen.Step();
+            posed.Step();
             flying.Step();
             bareFrozen.Step();
             bareFlying.Step();
@@ -41,6 +45,7 @@ public class PhysicsBenchmarks
     public void Cleanup()
     {
         frozen.Physics.Dispose();
+        posed.Physics.Dispose();
         flying.Physics.Dispose();
         bareFrozen.Dispose();
         bareFlying.Dispose();
@@ -52,23 +57,37 @@ public class PhysicsBenchmarks
     [Benchmark(Description = "bare Jitter2 step, 20 rag dolls frozen")]
     public void BareFrozenStep() => bareFrozen.Step();
 
+    [Benchmark(Description = "physics step, 20 rag dolls frozen and posed every step")]
+    public void PosedStep() => posed.Step();
+
     [Benchmark(Description = "physics step, 20 rag dolls flying")]
     public void FlyingStep() => flying.Step();
 
     [Benchmark(Description = "bare Jitter2 step, 20 rag dolls flying")]
     public void BareFlyingStep() => bareFlying.Step();
 
+    public enum Dolls
+    {
+        Frozen,
+        Posed,
+        Flying,
+    }
+
     private sealed class World
     {
         private readonly Runtime runtime;
         private readonly Transform runner;
         private readonly List<RigidBody> roots = [];
+        private readonly List<Transform> limbs = [];
         private readonly bool flying;
+        private readonly bool posed;
         private readonly int groundMask;
+        private int steps;
 
-        public World(bool flying)
+        public World(Dolls dolls)
         {
-            this.flying = flying;
+            flying = dolls == Dolls.Flying;
+            posed = dolls == Dolls.Posed;
             runtime = new Runtime(new RuntimeOptions());
             runtime.RegisterScene("Start", static _ => { });
             runtime.StartWith("Start");
@@ -98,6 +117,10 @@ public class PhysicsBenchmarks
                 {
                     root.SceneObject.GetComponentsInChildren<RigidBody>().ForEach(b => b.RemoveAllConstraints());
                 }
+                else if (posed)
+                {
+                    limbs.AddRange(root.SceneObject.GetComponentsInChildren<RigidBody>().Select(b => b.Transform));
+                }
             }
         }
 
@@ -122,6 +145,17 @@ public class PhysicsBenchmarks
                 }
             }
 
+            else if (posed)
+            {
+                // Every part swings a little about its joint, as the treading animation moves every bone.
+                var swing = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f * MathF.Sin(steps * 0.1f));
+                foreach (var limb in limbs)
+                {
+                    limb.LocalRotation = swing;
+                }
+            }
+
+            steps++;
             Physics.Step(STEP);
         }
 

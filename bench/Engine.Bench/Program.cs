@@ -12,10 +12,16 @@ if (args is ["window-level"])
     return Engine.Bench.WindowLevelBenchmark.Run();
 }
 
-// "level": the wall time of a whole autoplayed level, headless.
-if (args is ["level"])
+// "hitches": the longest frames of a fresh process playing two rounds in a real window.
+if (args is ["hitches", .. var how])
 {
-    return Engine.Bench.LevelRunBenchmark.Run();
+    return Engine.Bench.HitchBenchmark.Run(how);
+}
+
+// "level [COURSE]": the wall time of a whole autoplayed level, headless.
+if (args is ["level", .. var course])
+{
+    return Engine.Bench.LevelRunBenchmark.Run(course);
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(Engine.Bench.FrameBenchmarks).Assembly).Run(args);

@@ -14,26 +14,34 @@ public static partial class GameProcess
     /// <summary>The display of this test process's window tests, or null without one.</summary>
     public static string? TestDisplayName => TestDisplay.SkipReason is null ? Environment.GetEnvironmentVariable("DISPLAY") : null;
 
-    /// <summary>Runs the program with <paramref name="arguments"/> and its own preference folder; in a window only when <paramref name="window"/>.</summary>
-    public static (int Code, string Output, string Errors) Run(bool window, params string[] arguments) =>
-        Run(window ? TestDisplayName : null, outputTo: null, [], arguments);
+    /// <summary>Runs the program with <paramref name="arguments"/> and its own preference folder; without a display unless <paramref name="window"/>.</summary>
+    public static (int Code, string Output, string Errors) Run(bool window, params string[] arguments)
+    {
+        var dataFolder = TempPath("data");
+        try
+        {
+            return RunAlone(window, [.. arguments, "--data-dir", dataFolder]);
+        }
+        finally
+        {
+            if (Directory.Exists(dataFolder))
+            {
+                Directory.Delete(dataFolder, recursive: true);
+            }
+        }
+    }
 
     /// <summary>
     /// Runs the program on <paramref name="display"/> (none when null) with its own preference folder,
-    /// its standard output into <paramref name="outputTo"/> when given, and the extra <paramref name="environment"/>.
+    /// through <paramref name="shell"/> when given (as <see cref="Start"/> has it), with the extra <paramref name="environment"/>.
     /// </summary>
-    public static (int Code, string Output, string Errors) Run(string? display, string? outputTo, (string Name, string Value)[] environment, params string[] arguments)
+    public static (int Code, string Output, string Errors) RunOn(string? display, string? shell, (string Name, string? Value)[] environment, params string[] arguments)
     {
         var dataFolder = TempPath("data");
-        var start = Start([.. arguments, "--data-dir", dataFolder], display, outputTo);
-        foreach (var (name, value) in environment)
-        {
-            start.Environment[name] = value;
-        }
-
         try
         {
-            return Finish(start, arguments);
+            using var process = Start(shell, [("DISPLAY", display), .. environment], [.. arguments, "--data-dir", dataFolder]);
+            return Finish(process);
         }
         finally
         {
@@ -45,23 +53,31 @@ public static partial class GameProcess
     }
 
     /// <summary>Runs the program with <paramref name="arguments"/> and nothing else (an option that must stand alone).</summary>
-    public static (int Code, string Output, string Errors) RunAlone(bool window, params string[] arguments) =>
-        Finish(Start(arguments, window ? TestDisplayName : null), arguments);
+    public static (int Code, string Output, string Errors) RunAlone(bool window, params string[] arguments)
+    {
+        using var process = Start(null, window ? [] : [("DISPLAY", null)], arguments);
+        return Finish(process);
+    }
 
-    /// <summary>How to start the program with <paramref name="arguments"/>; with <paramref name="outputTo"/>, its standard output goes to that file, through a shell.</summary>
-    public static ProcessStartInfo Start(IEnumerable<string> arguments, string? display, string? outputTo = null)
+    /// <summary>
+    /// Starts the program with <paramref name="arguments"/>, through a shell running
+    /// <paramref name="shell"/> (the program and its arguments are its "$@") when one is given;
+    /// <paramref name="environment"/> sets variables, or removes those whose value is null.
+    /// </summary>
+    public static Process Start(string? shell, (string Name, string? Value)[] environment, IEnumerable<string> arguments)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var start = new ProcessStartInfo(outputTo is null ? dotnet : "/bin/sh")
+        var start = new ProcessStartInfo(shell is null ? dotnet : "/bin/sh")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        if (outputTo is not null)
+        if (shell is not null)
         {
             start.ArgumentList.Add("-c");
-            start.ArgumentList.Add($"exec \"$0\" \"$@\" > '{outputTo}'");
+            start.ArgumentList.Add(shell);
+            start.ArgumentList.Add("sh");
             start.ArgumentList.Add(dotnet);
         }
 
@@ -71,16 +87,33 @@ public static partial class GameProcess
             start.ArgumentList.Add(argument);
         }
 
-        if (display is null)
+        foreach (var (name, value) in environment)
         {
-            start.Environment.Remove("DISPLAY");
-        }
-        else
-        {
-            start.Environment["DISPLAY"] = display;
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
         }
 
-        return start;
+        return Process.Start(start)!;
+    }
+
+    /// <summary>Waits for <paramref name="process"/> to end (failing after two minutes); its exit code and what it wrote.</summary>
+    public static (int Code, string Output, string Errors) Finish(Process process)
+    {
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill();
+            Assert.Fail("the program did not exit");
+        }
+
+        return (process.ExitCode, output, errors.Result);
     }
 
     /// <summary>The figures of a run with <c>--stats</c>: its last line of standard output.</summary>
@@ -149,20 +182,6 @@ public static partial class GameProcess
         var path = TempPath("replay") + ".txt";
         File.WriteAllText(path, text);
         return path;
-    }
-
-    private static (int Code, string Output, string Errors) Finish(ProcessStartInfo start, string[] arguments)
-    {
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill();
-            Assert.Fail($"BellyFlop {string.Join(' ', arguments)} did not exit");
-        }
-
-        return (process.ExitCode, output, errors.Result);
     }
 
     /// <summary>Sends <paramref name="signal"/> to the process <paramref name="pid"/>; 0 when it was sent.</summary>

@@ -50,9 +50,11 @@ public sealed class CanvasPainter : IScreenPass, IDisposable
     {
         ArgumentNullException.ThrowIfNull(host);
         CanvasPainter? painter = null;
+        // Rasterised while the window opens; only the upload waits for it.
+        var font = Task.Run(UIFont.Prepare);
         host.Opened += h =>
         {
-            painter = new CanvasPainter(h.Runtime, UIFont.Load(h.Runtime.Log));
+            painter = new CanvasPainter(h.Runtime, UIFont.Load(h.Runtime.Log, font.Result));
             h.AddScreenPass(painter);
         };
         host.Closing += _ => painter?.Dispose();

@@ -61,43 +61,35 @@ public sealed class UIFont : ITextMeasurer, IDisposable
     public bool IsBuiltIn => !ownsFont;
 
     /// <summary>Loads DejaVu Sans Bold found through fontconfig, or falls back to the built-in font with a warning.</summary>
-    public static UIFont Load(Log log)
+    public static UIFont Load(Log log) => Load(log, Prepare());
+
+    /// <summary>Loads the TrueType font <paramref name="file"/>, or falls back to the built-in font with a warning.</summary>
+    public static UIFont Load(Log log, string file) => Load(log, FontAtlas.Prepare(file, BASE_SIZE, Codepoints()));
+
+    /// <summary>Finds and rasterises the font without the window, on any thread: the part of loading that takes time.</summary>
+    public static FontAtlas Prepare() => FontAtlas.Prepare(BASE_SIZE, Codepoints());
+
+    /// <summary>Uploads a prepared font, or falls back to the built-in font with its warning; the window must be open.</summary>
+    public static UIFont Load(Log log, FontAtlas prepared)
     {
         ArgumentNullException.ThrowIfNull(log);
-        var file = FontLocator.FindDejaVuSansBold();
-        if (file is null)
+        ArgumentNullException.ThrowIfNull(prepared);
+        if (prepared.Problem is { } problem)
         {
-            log.Warning("DejaVu Sans Bold was not found through fontconfig (install fonts-dejavu-core); texts use the built-in font");
+            log.Warning(problem);
             return BuiltIn();
         }
 
-        return Load(log, file);
-    }
-
-    /// <summary>Loads the TrueType font <paramref name="file"/>, or falls back to the built-in font with a warning.</summary>
-    public static UIFont Load(Log log, string file)
-    {
-        ArgumentNullException.ThrowIfNull(log);
-        if (File.Exists(file))
+        var loaded = prepared.Upload(BASE_SIZE);
+        if (loaded.Texture.Id == 0)
         {
-            var codepoints = Codepoints();
-            var loaded = Raylib.LoadFontEx(file, BASE_SIZE, codepoints, codepoints.Length);
-            // raylib answers a font it cannot read with its built-in one, which must not be unloaded.
-            if (loaded.Texture.Id != Raylib.GetFontDefault().Texture.Id && Raylib.IsFontValid(loaded) && loaded.GlyphCount > 0)
-            {
-                Raylib.GenTextureMipmaps(ref loaded.Texture);
-                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-                return new UIFont(loaded, ownsFont: true, file, spacing: 0f);
-            }
-
-            if (loaded.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-            {
-                Raylib.UnloadFont(loaded);
-            }
+            Raylib.UnloadFont(loaded);
+            log.Warning($"the font '{prepared.File}' could not be uploaded; texts use the built-in font");
+            return BuiltIn();
         }
 
-        log.Warning($"the font '{file}' could not be loaded; texts use the built-in font");
-        return BuiltIn();
+        Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+        return new UIFont(loaded, ownsFont: true, prepared.File, spacing: 0f);
     }
 
     // The built-in font is a pixel font spaced one pixel apart at its size, as raylib draws it.

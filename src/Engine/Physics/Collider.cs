@@ -31,6 +31,8 @@ public abstract class Collider : Component
     internal uint SyncedChangeCount;
     internal Vector3 Scale;
     internal Quaternion Axis = Quaternion.Identity;
+    // The overlap round in which the world last placed this shape by hand (attached, resized, moved while static or on a child object).
+    internal ulong PlacedRound;
     internal readonly HandlerCache Handlers = new();
 
     /// <summary>The shape's centre in the object's local space.</summary>

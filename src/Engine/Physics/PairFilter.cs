@@ -7,7 +7,12 @@ namespace Engine.Physics;
 /// (their overlaps are found after the step), bodies tied by a joint never collide with each other,
 /// and solids on two layers set apart never collide.
 /// </summary>
-/// <remarks>Runs for every candidate pair every step (hundreds in a busy level), so it reads what the shapes carry and a layer only while some layers are set apart.</remarks>
+/// <remarks>
+/// Runs for every candidate pair every step (hundreds in a busy level), so it reads what the shapes carry and a
+/// layer only while some layers are set apart. A trigger's pairs are kept out of Jitter's list of candidates from
+/// the start (<see cref="LeavingOutTriggers"/>): the trigger flag never changes on a shape, and a trigger lying
+/// across a crowd would otherwise be a candidate with every body in it, looked at every step.
+/// </remarks>
 internal sealed class PairFilter : IBroadPhaseFilter
 {
     // Bit b of entry a: layers a and b do not collide.
@@ -42,9 +47,13 @@ internal sealed class PairFilter : IBroadPhaseFilter
         b.Jointed.Remove(a);
     }
 
+    /// <summary>Jitter's own rule for which shapes may become candidates, with every pair that has a trigger left out.</summary>
+    public static Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> LeavingOutTriggers(Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> jitters) =>
+        (a, b) => a is not ColliderShape { IsTrigger: true } && b is not ColliderShape { IsTrigger: true } && jitters(a, b);
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b || a.IsTrigger || b.IsTrigger)
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
         {
             return false;
         }

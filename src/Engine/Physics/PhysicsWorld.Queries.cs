@@ -92,7 +92,7 @@ public sealed partial class PhysicsWorld
     private int Overlap<T>(in T support, Vector3 center, JQuaternion orientation, Vector3 reach, int layerMask, List<Collider> results, bool includeTriggers)
         where T : ISupportMappable
     {
-        SyncPoses();
+        SyncPoses(layerMask);
         var start = results.Count;
         candidates.Clear();
         world.DynamicTree.Query(candidates, new JBoundingBox(center - reach, center + reach));
@@ -126,7 +126,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        SyncPoses();
+        SyncPoses(layerMask);
         rayOrigin = origin;
         rayDirection = Vector3.Normalize(direction);
         queryMask = layerMask;

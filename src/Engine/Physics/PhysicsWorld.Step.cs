@@ -19,12 +19,17 @@ public sealed partial class PhysicsWorld
     // Room for a busy level from the start, so the first overlaps and contacts do not grow the lists mid-play.
     private List<TriggerPair> overlaps = new(64);
     private List<TriggerPair> previousOverlaps = new(64);
+
+    // This step's side for static triggers: the bodies' colliders query for them, not they for the bodies.
+    private bool staticTriggersFromBodies;
     private List<ContactRecord> contacts = new(64);
     private List<ContactRecord> previousContacts = new(64);
     private readonly List<TriggerPair> enters = new(64);
     private float dampingStep;
     // Numbers the write-backs, so that each transform counts one change per write-back.
     private ulong writeBatch;
+    // Numbers the overlap tests, from 1 so that a shape never placed is not taken for one placed in this round.
+    private ulong overlapRound = 1;
 
     /// <summary>Advances the world by one physics step and delivers the step's contact callbacks.</summary>
     public void Step(float stepSeconds)
@@ -69,12 +74,12 @@ public sealed partial class PhysicsWorld
             link.Queued = false;
             if (link.Body is { } body)
             {
-                SyncBody(body);
+                SyncBody(body, hold: true);
             }
 
             foreach (var c in link.Colliders)
             {
-                SyncCollider(c);
+                SyncCollider(c, hold: true);
             }
         }
 
@@ -87,12 +92,17 @@ public sealed partial class PhysicsWorld
         rebuilds.Clear();
     }
 
-    private void SyncBody(RigidBody body)
+    /// <summary>Teleports the body to a pose code gave its transform; with <paramref name="hold"/> a held body waits instead.</summary>
+    private void SyncBody(RigidBody body, bool hold)
     {
         var t = body.Transform;
         if (t.ChangeCount != body.SyncedChangeCount)
         {
-            if (PoseOk(t, out var error))
+            if (hold && body.IsHeld)
+            {
+                Hold(body);
+            }
+            else if (PoseOk(t, out var error))
             {
                 Teleport(body);
             }
@@ -104,11 +114,18 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void SyncCollider(Collider c)
+    private void SyncCollider(Collider c, bool hold)
     {
         var t = c.Transform;
         if (t.ChangeCount == c.SyncedChangeCount)
         {
+            return;
+        }
+
+        if (hold && c.Attached is { IsHeld: true } held)
+        {
+            // Synced with its held body when the body catches up.
+            Hold(held);
             return;
         }
 
@@ -128,6 +145,7 @@ public sealed partial class PhysicsWorld
         {
             sb.Position = t.Position;
             sb.Orientation = t.Rotation;
+            Placed(c);
         }
         else if (c.Attached is { } body && body.SceneObject != c.SceneObject)
         {
@@ -136,6 +154,7 @@ public sealed partial class PhysicsWorld
             var shape = c.Shape!;
             shape.Translation = position;
             shape.Transformation = JMatrix.CreateFromQuaternion(rotation);
+            Placed(c);
         }
     }
 
@@ -153,6 +172,7 @@ public sealed partial class PhysicsWorld
         }
 
         c.Scale = scale;
+        Placed(c);
         var t = c.Transform;
         if (c.StaticBody is { } sb)
         {
@@ -223,7 +243,8 @@ public sealed partial class PhysicsWorld
 
             var jb = body.Body!;
             var t = body.Transform;
-            if (body.WasActive || jb.IsActive || t.ChangeCount != body.SyncedChangeCount)
+            // Nothing moves a held body inside Jitter, and its transform may be ahead of it.
+            if (!body.IsHeld && (body.WasActive || jb.IsActive || t.ChangeCount != body.SyncedChangeCount))
             {
                 ref var data = ref jb.Data;
                 Vector3 position = data.Position;
@@ -258,59 +279,117 @@ public sealed partial class PhysicsWorld
         changed.RemoveRange(kept, changed.Count - kept);
     }
 
-    /// <summary>Every trigger against whatever its bounds touch, tested exactly; new pairs are the step's enters.</summary>
+    /// <summary>
+    /// Every trigger against whatever its bounds touch, tested exactly unless neither side has moved since the
+    /// last step, when the last step's answer stands; new pairs are the step's enters. Two static colliders never meet, so static triggers are looked for from whichever side has
+    /// fewer colliders to query: their own, or the bodies' solid ones; many triggers stacked in one
+    /// place then cost a query of each body, as many spread out do.
+    /// </summary>
     private void FindOverlaps()
     {
         overlaps.Clear();
+        var staticTriggers = 0;
         foreach (var trigger in triggers)
         {
-            var shape = trigger.Shape!;
-            var jb = shape.RigidBody;
-            candidates.Clear();
-            world.DynamicTree.Query(candidates, shape.WorldBoundingBox);
-            foreach (var proxy in candidates)
+            if (trigger.Attached is null)
             {
-                if (proxy is not ColliderShape other || other == shape)
-                {
-                    continue;
-                }
+                staticTriggers++;
+            }
+        }
 
-                var collider = other.Collider;
+        var bodyColliders = 0;
+        foreach (var body in bodies)
+        {
+            bodyColliders += body.Colliders.Count;
+        }
 
-                if ((collider.IsTrigger && collider.Id < trigger.Id)
-                    || (trigger.Attached is null && collider.Attached is null)
-                    || (trigger.Attached is not null && trigger.Attached == collider.Attached))
-                {
-                    // The other trigger's own pass reports the pair; two static colliders never meet; nor do parts of one body.
-                    continue;
-                }
+        staticTriggersFromBodies = staticTriggers > bodyColliders;
+        foreach (var trigger in triggers)
+        {
+            if (trigger.Attached is not null || !staticTriggersFromBodies)
+            {
+                Overlapping(trigger, staticTriggersOnly: false);
+            }
+        }
 
-                var ob = other.RigidBody;
-                if (NarrowPhase.Overlap(shape, other, jb.Orientation, ob.Orientation, jb.Position, ob.Position))
+        if (staticTriggersFromBodies)
+        {
+            foreach (var body in bodies)
+            {
+                foreach (var collider in body.Colliders)
                 {
-                    overlaps.Add(TriggerPair.Of(trigger, collider));
+                    if (!collider.IsTrigger)
+                    {
+                        Overlapping(collider, staticTriggersOnly: true);
+                    }
                 }
             }
         }
 
-        overlaps.Sort(TriggerPair.Compare);
+        CollectionsMarshal.AsSpan(overlaps).Sort();
         enters.Clear();
+        var previous = CollectionsMarshal.AsSpan(previousOverlaps);
         var p = 0;
         foreach (var pair in overlaps)
         {
-            while (p < previousOverlaps.Count && TriggerPair.Compare(previousOverlaps[p], pair) < 0)
+            while (p < previous.Length && TriggerPair.Compare(previous[p], pair) < 0)
             {
                 p++;
             }
 
-            if (p >= previousOverlaps.Count || TriggerPair.Compare(previousOverlaps[p], pair) != 0)
+            if (p >= previous.Length || TriggerPair.Compare(previous[p], pair) != 0)
             {
                 enters.Add(pair);
             }
         }
 
         (overlaps, previousOverlaps) = (previousOverlaps, overlaps);
+        overlapRound++;
     }
+
+    /// <summary>Adds the pairs of <paramref name="from"/> with what its bounds touch: static triggers only, or, for a trigger, anything not reported by another pass.</summary>
+    private void Overlapping(Collider from, bool staticTriggersOnly)
+    {
+        var shape = from.Shape!;
+        var jb = shape.RigidBody;
+        var fromMoved = Moved(from);
+        var previous = CollectionsMarshal.AsSpan(previousOverlaps);
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, shape.WorldBoundingBox);
+        foreach (var proxy in candidates)
+        {
+            if (proxy is not ColliderShape other || other == shape)
+            {
+                continue;
+            }
+
+            var collider = other.Collider;
+            // A trigger of lower id with a pass of its own reports the pair there; two static colliders and parts of one body never meet.
+            var skip = staticTriggersOnly
+                ? !collider.IsTrigger || collider.Attached is not null
+                : (collider.IsTrigger && (collider.Attached is not null || !staticTriggersFromBodies) && collider.Id < from.Id) || from.Attached == collider.Attached;
+            if (skip)
+            {
+                continue;
+            }
+
+            var pair = TriggerPair.Of(from, collider);
+            var overlap = fromMoved || Moved(collider)
+                ? NarrowPhase.Overlap(shape, other, jb.Orientation, other.RigidBody.Orientation, jb.Position, other.RigidBody.Position)
+                : previous.BinarySearch(pair) >= 0;
+            if (overlap)
+            {
+                overlaps.Add(pair);
+            }
+        }
+    }
+
+    /// <summary>Whether the collider's shape may stand elsewhere than at the last overlap test: placed since, or on a body awake in this step.</summary>
+    private bool Moved(Collider c) =>
+        c.PlacedRound == overlapRound || (c.Attached is { } body && (body.WasActive || body.Body!.IsActive));
+
+    /// <summary>Marks a shape placed by the world itself, so the next overlap test looks at it again.</summary>
+    private void Placed(Collider c) => c.PlacedRound = overlapRound;
 
     /// <summary>The touching pairs of solid colliders that a dynamic body's arbiters hold.</summary>
     private void ReadContacts(JBody jb)

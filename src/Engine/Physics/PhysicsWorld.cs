@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<RigidBody> writeOrder = [];
     private readonly List<Collider> colliders = [];
     private readonly List<Collider> triggers = [];
+    private readonly List<RigidBody> heldBehind = [];
     private bool disposed;
     private readonly List<Collider> scratchColliders = [];
     private long nextId = 1;
@@ -43,6 +44,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         };
         pairFilter = new PairFilter();
         world.BroadPhaseFilter = pairFilter;
+        world.DynamicTree.Filter = PairFilter.LeavingOutTriggers(world.DynamicTree.Filter);
         rayPre = RayPre;
         rayPost = RayPost;
         dampingStep = runtime.Time.FixedDeltaTime;
@@ -160,6 +162,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         }
 
         ForgetStepPose(body);
+        ForgetHeld(body);
         TearDownJointsOf(body, keepPending: true);
         var moved = body.Colliders.ToArray();
         foreach (var c in moved)
@@ -232,6 +235,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         jb.AllowedMotion = AllowedMotion(body.Constraints);
         UpdateMass(body);
         jb.SetActivationState(true);
+        if (body.HeldBehind && !body.IsHeld)
+        {
+            Release(body);
+        }
     }
 
     /// <summary>Copies the transform's pose to the body now, keeping its velocity.</summary>
@@ -247,6 +254,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         jb.Orientation = body.Transform.Rotation;
         jb.SetActivationState(true);
         body.SyncedChangeCount = body.Transform.ChangeCount;
+        ForgetHeld(body);
     }
 
     private void Attach(Collider collider)
@@ -288,6 +296,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
         collider.World = this;
         collider.Scale = scale;
+        Placed(collider);
         collider.SyncedChangeCount = t.ChangeCount;
         LinkOf(t).Colliders.Add(collider);
         InsertById(colliders, collider);

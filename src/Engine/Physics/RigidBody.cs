@@ -10,7 +10,8 @@ namespace Engine.Physics;
 /// </summary>
 /// <remarks>
 /// Code may set the object's transform at any time, every frame if it likes: the new pose reaches
-/// the body before the next physics step and the body keeps its velocity. After each step a
+/// the body before the next physics step (a body frozen on every axis gets it once freed) and the
+/// body keeps its velocity. After each step a
 /// dynamic body writes its pose back to the transform; it is drawn between its poses of the last
 /// two steps unless code has moved it since (game code never sees those drawn poses). A bad value
 /// (zero, negative or not a number) is refused with an error line naming the object and the field.
@@ -49,6 +50,8 @@ public sealed partial class RigidBody : Component
     internal Vector3 StepStartVelocity;
     internal StepPose StepPose;
     internal bool WasActive;
+    // Moved by code while held, so Jitter still has an older pose (see IsHeld).
+    internal bool HeldBehind;
 
     /// <summary>Mass in kilograms, greater than 0.</summary>
     public float Mass
@@ -126,6 +129,14 @@ public sealed partial class RigidBody : Component
 
     /// <summary>True while the body is part of the physics world.</summary>
     public bool IsInWorld => Body is not null;
+
+    /// <summary>
+    /// A dynamic body with every axis frozen cannot move under physics, so moves of its object by code (an
+    /// animation posing a waiting rag doll) are not copied to it each step, which would keep it and its
+    /// neighbours awake: it lets Jitter sleep where it was last placed, and catches up when an axis is freed,
+    /// it turns kinematic, or a query asks for one of its layers.
+    /// </summary>
+    internal bool IsHeld => !isKinematic && constraints == RigidBodyConstraints.FreezeAll;
 
     /// <summary>True when the physics engine has put the body to sleep.</summary>
     public bool IsSleeping => Body is not null && !Body.IsActive;

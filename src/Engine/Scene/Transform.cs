@@ -11,7 +11,7 @@ namespace Engine.Scene;
 /// <see cref="ChangeCount"/> rises whenever the world pose may have changed, so systems that
 /// mirror the pose elsewhere (physics bodies) can tell when code has moved an object.
 /// </remarks>
-public sealed class Transform
+public sealed partial class Transform
 {
     private readonly List<Transform> children = [];
     private Vector3 localPosition;
@@ -21,8 +21,6 @@ public sealed class Transform
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 worldScale = Vector3.One;
     private bool worldDirty;
-    // The write batch that last counted a change here (0: none).
-    private ulong countedBatch;
 
     internal Transform(SceneObject sceneObject)
     {
@@ -39,9 +37,6 @@ public sealed class Transform
 
     /// <summary>Rises every time the world pose of this transform may have changed.</summary>
     public uint ChangeCount { get; private set; }
-
-    /// <summary>Told of every rise of <see cref="ChangeCount"/>.</summary>
-    internal IPoseObserver? PoseObserver { get; set; }
 
     public Transform Root
     {
@@ -149,17 +144,6 @@ public sealed class Transform
     {
         SetLocalFromWorld(position, rotation);
         Invalidate();
-    }
-
-    /// <summary>
-    /// <see cref="SetPositionAndRotation(Vector3, Quaternion)"/> as one of a batch of writes made parents first: a
-    /// transform the batch has counted already, with everything below it, is not counted again, so
-    /// writing every body of a jointed tree walks the tree once rather than once per body.
-    /// </summary>
-    internal void SetPositionAndRotation(Vector3 position, Quaternion rotation, ulong batch)
-    {
-        SetLocalFromWorld(position, rotation);
-        Invalidate(batch);
     }
 
     public void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
@@ -328,24 +312,6 @@ public sealed class Transform
         return false;
     }
 
-    /// <summary>
-    /// Moves the world pose for drawing only: no change is counted and the observer is not told, so
-    /// physics never takes it for a move by code. <see cref="RestoreLocalPose"/> puts the pose back.
-    /// </summary>
-    internal void SetDrawnPose(Vector3 position, Quaternion rotation)
-    {
-        SetLocalFromWorld(position, rotation);
-        MarkWorldDirty();
-    }
-
-    /// <summary>Puts back, bit for bit, a local pose saved before <see cref="SetDrawnPose"/>, again without counting a change.</summary>
-    internal void RestoreLocalPose(Vector3 position, Quaternion rotation)
-    {
-        localPosition = position;
-        localRotation = rotation;
-        MarkWorldDirty();
-    }
-
     internal void DetachChildForDestroy(Transform child) => children.Remove(child);
 
     internal void ClearParentForDestroy() => Parent = null;
@@ -364,65 +330,6 @@ public sealed class Transform
         var inverse = Quaternion.Inverse(parent.worldRotation);
         localPosition = SafeDivide(Vector3.Transform(position - parent.worldPosition, inverse), parent.worldScale);
         localRotation = Quaternion.Normalize(inverse * rotation);
-    }
-
-    /// <summary>Counts a change here and below; <paramref name="batch"/> 0 is no batch.</summary>
-    private void Invalidate(ulong batch = 0)
-    {
-        // Counted in this batch and not read since: everything below was counted and marked with it.
-        if (batch != 0 && countedBatch == batch && worldDirty)
-        {
-            return;
-        }
-
-        countedBatch = batch;
-        ChangeCount++;
-        PoseObserver?.PoseChanged();
-        if (worldDirty)
-        {
-            // Descendants were already marked when this one was; only the counters move.
-            BumpDescendants(batch);
-            return;
-        }
-
-        worldDirty = true;
-        for (var i = 0; i < children.Count; i++)
-        {
-            children[i].Invalidate(batch);
-        }
-    }
-
-    private void MarkWorldDirty()
-    {
-        // A dirty transform's descendants are dirty already.
-        if (worldDirty)
-        {
-            return;
-        }
-
-        worldDirty = true;
-        foreach (var child in children)
-        {
-            child.MarkWorldDirty();
-        }
-    }
-
-    private void BumpDescendants(ulong batch)
-    {
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            // Below a dirty transform everything is dirty, so a child the batch has counted was counted with all below it.
-            if (batch != 0 && child.countedBatch == batch)
-            {
-                continue;
-            }
-
-            child.countedBatch = batch;
-            child.ChangeCount++;
-            child.PoseObserver?.PoseChanged();
-            child.BumpDescendants(batch);
-        }
     }
 
     private void UpdateWorld()

@@ -34,9 +34,9 @@ public sealed class ProgramTests
         var dataFolder = Path.Combine(Path.GetTempPath(), "belly-flop-signal-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var process = Process.Start(GameProcess.Start(["--headless", "--frames", "2000000000", "--data-dir", dataFolder], display: null))!;
+            using var process = GameProcess.Start(null, [("DISPLAY", null)], ["--headless", "--frames", "2000000000", "--data-dir", dataFolder]);
             var output = new List<string>();
-            while (process.StandardOutput.ReadLine() is { } line)
+            while (process.StandardError.ReadLine() is { } line)
             {
                 output.Add(line);
                 if (line.Contains(STARTED_LINE, StringComparison.Ordinal))
@@ -46,9 +46,9 @@ public sealed class ProgramTests
             }
 
             Assert.Equal(0, GameProcess.Signal(process.Id, signal));
-            output.Add(process.StandardOutput.ReadToEnd());
+            output.Add(process.StandardError.ReadToEnd());
             Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), $"{name} did not end the run");
-            Assert.True(process.ExitCode == 0, $"{name}: exit {process.ExitCode}: {string.Join('\n', output)}{process.StandardError.ReadToEnd()}");
+            Assert.True(process.ExitCode == 0, $"{name}: exit {process.ExitCode}: {string.Join('\n', output)}{process.StandardOutput.ReadToEnd()}");
             // The shutdown's save ran: the store's file is whole and holds the game's entries.
             Assert.Contains("\"Coin\"", File.ReadAllText(Path.Combine(dataFolder, "prefs.json")), StringComparison.Ordinal);
         }
@@ -198,9 +198,9 @@ public sealed class ProgramTests
         return shades.Count;
     }
 
-    private static (int Code, string Output) RunProgram(string arguments, string? display, string? outputTo = null, params (string Name, string Value)[] environment)
+    private static (int Code, string Output) RunProgram(string arguments, string? display, string? outputTo = null, params (string Name, string? Value)[] environment)
     {
-        var (code, output, errors) = GameProcess.Run(display, outputTo, environment, arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        var (code, output, errors) = GameProcess.RunOn(display, outputTo is null ? null : $"exec \"$@\" > '{outputTo}'", environment, arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries));
         return (code, output + errors);
     }
 }

@@ -25,7 +25,7 @@ internal static class ShotsRun
             Assert.True(recorded.Code == 0, recorded.Errors);
             using var server = PrivateXServer.Start(xvfb!, "");
             Skip.If(server is null, "Xvfb did not start");
-            var window = GameProcess.Run($":{server!.Display}", outputTo: null, [], "--replay", replay, "--shots", shots, "--stats", "--fps", "0");
+            var window = GameProcess.RunOn($":{server!.Display}", shell: null, [], "--replay", replay, "--shots", shots, "--stats", "--fps", "0");
 
             Assert.True(window.Code == 0, window.Errors);
             Assert.Equal(goal == "win" ? "Victory" : "Fail", GameProcess.Stats(window.Output).GetProperty("result").GetString());

@@ -46,8 +46,10 @@ public sealed class SteadyPlayTests
 
         // Left over per phase: frames that allocate beyond the handle of each timer armed in them (a tip's, an
         // effect's return), without making a pooled object and not where the phase begins. What remains is the
-        // physics library meeting a new body for the first time (its contact lists grow), a few times a round.
-        foreach (var (phase, share) in new[] { (Phase.Run, 0.03), (Phase.Swim, 0.03), (Phase.Throw, 0.2), (Phase.Panel, 0.1) })
+        // physics library meeting a new body for the first time (its contact lists grow), a few times a round: the
+        // waiting swimmers sleep, and the library lets the contacts of sleeping bodies go, so their contacts (a new
+        // object each) are made again once they are thrown, in the throw and the panel.
+        foreach (var (phase, share) in new[] { (Phase.Run, 0.03), (Phase.Swim, 0.03), (Phase.Throw, 0.25), (Phase.Panel, 0.15) })
         {
             var inPhase = frames.Where(f => f.Phase == phase).ToList();
             if (phase == Phase.Throw && goal == AutoplayGoal.Lose)

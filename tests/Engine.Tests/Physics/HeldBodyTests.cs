@@ -1,0 +1,85 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Scene;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>Rag dolls frozen on every axis and posed by code each frame, as the waiting swimmers' animation poses them.</summary>
+public sealed class HeldBodyTests : IDisposable
+{
+    private readonly PhysicsScene scene = new();
+
+    public HeldBodyTests() => scene.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f), PhysicsScene.GROUND);
+
+    public void Dispose() => scene.Dispose();
+
+    [Fact]
+    public void PosedEveryFrame_TheFrozenRagDollSleeps_AndKeepsThePosesCodeGaveIt()
+    {
+        var (doll, arm) = Posed(3 * 60);
+
+        Assert.All(doll.Bodies, b => Assert.True(b.IsSleeping, $"{b.SceneObject.Name} awake"));
+        Assert.Equal(Quaternion.Normalize(Swing(3 * 60)), arm.LocalRotation);
+        Assert.Equal(Bob(3 * 60), doll.Root.Transform.Position.Y, 5);
+        Assert.Empty(scene.Errors);
+    }
+
+    [Fact]
+    public void Freed_TheRagDollStartsFromThePoseCodeGaveItLast()
+    {
+        var (doll, _) = Posed(2 * 60);
+        var posed = doll.Bodies.Select(b => b.Transform.Position).ToList();
+
+        foreach (var body in doll.Bodies)
+        {
+            body.RemoveAllConstraints();
+        }
+
+        doll.Root.AddForce(new Vector3(0f, 5f, 0f), ForceMode.VelocityChange);
+        scene.Physics.Step(PhysicsScene.Step);
+
+        // One step from the posed bodies: each has moved at most what one step at the push's speed moves it.
+        Assert.All(doll.Bodies.Zip(posed), p => Assert.True(Vector3.Distance(p.First.Position, p.Second) < 0.2f, $"{p.First.SceneObject.Name} {p.First.Position} from {p.Second}"));
+        Assert.All(doll.Bodies, b => Assert.False(b.IsSleeping));
+        Assert.True(doll.Root.Velocity.Y > 4f);
+    }
+
+    [Fact]
+    public void AQueryOnTheirLayer_SeesThePosesCodeGaveThem_AndOtherQueriesLeaveThemAsleep()
+    {
+        var doll = new RagDoll(scene, Vector3.Zero, "Swimmer");
+        scene.Run(2.0);
+        Assert.True(doll.Root.IsSleeping);
+
+        doll.Root.Transform.Position += new Vector3(10f, 0f, 0f);
+        Assert.True(scene.Physics.Raycast(new Vector3(10f, 5f, 0f), -Vector3.UnitY, 10f, scene.Runtime.Layers.Mask("Ground"), out var ground));
+        Assert.Equal("Floor", ground.Collider.SceneObject.Name);
+        scene.Physics.Step(PhysicsScene.Step);
+        Assert.True(doll.Root.IsSleeping);
+
+        var found = new List<Collider>();
+        scene.Physics.OverlapSphere(new Vector3(10f, 1f, 0f), 0.5f, scene.Runtime.Layers.Mask("SwimPeople"), found);
+        Assert.Equal([doll.RootCollider], found);
+        Assert.Equal(new Vector3(10f, 1f, 0f), doll.Root.Position);
+    }
+
+    private static Quaternion Swing(int frame) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f * MathF.Sin(frame * 0.1f));
+
+    private static float Bob(int frame) => 1f + (0.05f * MathF.Sin(frame * 0.07f));
+
+    /// <summary>A frozen rag doll whose root moves up and down and whose arm swings every frame for <paramref name="frames"/> frames, as the treading animation does.</summary>
+    private (RagDoll Doll, Transform Arm) Posed(int frames)
+    {
+        var doll = new RagDoll(scene, Vector3.Zero, "Swimmer");
+        var arm = doll.Bodies.First(b => b.SceneObject.Name == "Swimmer.UpperArmL").Transform;
+        for (var frame = 1; frame <= frames; frame++)
+        {
+            var p = doll.Root.Transform.Position;
+            doll.Root.Transform.Position = new Vector3(p.X, Bob(frame), p.Z);
+            arm.LocalRotation = Swing(frame);
+            scene.Frames(1);
+        }
+
+        return (doll, arm);
+    }
+}
