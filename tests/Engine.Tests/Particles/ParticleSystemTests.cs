@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Maths;
 using Engine.Particles;
 using Engine.Scene;
+using Engine.TestSupport;
 
 namespace Engine.Tests.Particles;
 
@@ -336,13 +337,19 @@ public sealed class ParticleSystemTests
         world.Host.Run(2);
         var simulation = world.Runtime.GetSystem<ParticleSimulation>()!;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
+        long allocated = 0;
+        NoCollection.Run(() =>
         {
-            simulation.Advance(world.Runtime.Time);
-        }
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 120; i++)
+            {
+                simulation.Advance(world.Runtime.Time);
+            }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+
+        Assert.Equal(0, allocated);
     }
 
     private static void OneBurst(ParticleSystem p, int count, float lifetime)

@@ -175,7 +175,7 @@ public sealed class DrawnPoseTests : IDisposable
 
     [Fact]
     public void SleepingWorld_IsDrawnAsItIs_WithoutChangesOrAllocation() =>
-        OwnThread.Run(() => MeasuredSleepingWorld());
+        OwnThread.Run(() => NoCollection.Run(() => MeasuredSleepingWorld()));
 
     private void MeasuredSleepingWorld()
     {

@@ -14,7 +14,7 @@ public sealed class SteadyStateTests : IDisposable
 
     [Fact]
     public void RunningOverGroundThroughTriggers_WithQueriesEveryFrame_AllocatesNothing() =>
-        OwnThread.Run(() => MeasuredRunningOverGroundThroughTriggers());
+        OwnThread.Run(() => NoCollection.Run(() => MeasuredRunningOverGroundThroughTriggers()));
 
     private void MeasuredRunningOverGroundThroughTriggers()
     {

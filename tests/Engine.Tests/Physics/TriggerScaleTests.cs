@@ -24,7 +24,7 @@ public sealed class TriggerScaleTests : IDisposable
     [Theory]
     [MemberData(nameof(Cases))]
     public void GrowingTrigger_TakesItsNewSize_EntersWhatItReaches_AndAllocatesNothing(bool sphere, bool onBody) =>
-        OwnThread.Run(() => MeasuredGrowingTrigger(sphere, onBody));
+        OwnThread.Run(() => NoCollection.Run(() => MeasuredGrowingTrigger(sphere, onBody)));
 
     private void MeasuredGrowingTrigger(bool sphere, bool onBody)
     {
