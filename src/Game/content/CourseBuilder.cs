@@ -34,6 +34,7 @@ public static class CourseBuilder
         root.AddComponent<CourseShadows>().Course = _course;
         BuildTrack(root.Transform, _course);
         BuildWater(root.Transform, _course);
+        SceneryBuilder.Build(root.Transform, _course);
         BuildZones(root.Transform, _course);
         foreach (var obstacle in _course.Walls)
         {
@@ -124,7 +125,7 @@ public static class CourseBuilder
         surface.Transform.SetLocalPose(middle with { Y = floorTop + WATER_SURFACE_HEIGHT - 0.1f }, Quaternion.Identity, new Vector3(width, 0.2f, water.Length));
         surface.AddComponent<BoxCollider>().IsTrigger = true;
         var sheet = Look(_root, "Water", MeshKind.Plane, middle with { Y = floorTop + WATER_SURFACE_HEIGHT }, new Vector3(width, 1f, water.Length), waterColor);
-        sheet.Material = new Material(waterColor, Lit: true, Transparent: true);
+        sheet.Material = new Material(waterColor, Lit: true, Transparent: true, Rippled: true);
 
         // The pool's rims are only to be seen: a solid wall on "Ground" here would set the character running again.
         for (var side = -1; side <= 1; side += 2)
