@@ -148,7 +148,9 @@ public static class SceneryBuilder
         var shade = Group(_root, "Sunshade", _at, Hash(_n, 13) * 360f);
         var color = shades[(int)(Hash(_n, 14) * shades.Length) % shades.Length];
         Part(shade, "Pole", MeshKind.Cylinder, new Vector3(0f, 1.1f, 0f), Quaternion.Identity, new Vector3(0.07f, 1.1f, 0.07f), Rgba.White);
-        Part(shade, "Canopy", MeshKind.Sphere, new Vector3(0f, 2.2f, 0f), Quaternion.Identity, new Vector3(2.4f, 0.55f, 2.4f), color);
+        // A low dome over a flat rim: from below it reads as an umbrella's underside, not a lens.
+        Part(shade, "Canopy", MeshKind.Sphere, new Vector3(0f, 2.15f, 0f), Quaternion.Identity, new Vector3(2.2f, 0.75f, 2.2f), color);
+        Part(shade, "Rim", MeshKind.Cylinder, new Vector3(0f, 2.12f, 0f), Quaternion.Identity, new Vector3(2.35f, 0.03f, 2.35f), Rgba.White);
         Part(shade, "Towel", MeshKind.Box, new Vector3(0.9f, 0.02f, 0.2f), Quaternion.Identity, new Vector3(0.8f, 0.04f, 1.7f), shades[(_n + 1) % shades.Length]);
         Part(shade, "Ball", MeshKind.Sphere, new Vector3(-0.8f, 0.22f, 0.6f), Quaternion.Identity, new Vector3(0.44f), shades[(_n + 2) % shades.Length]);
     }

@@ -57,6 +57,7 @@ public static class UITemplates
         var root = UIBuild.PanelRoot("FailPanel", UIBuild.Backdrop);
         var panel = root.AddComponent<FailPanel>();
         ResultCard(root, "Out of fat!", "The swim drained you dry", "BtnRetry", "Retry", UIBuild.Orange, panel.BtnRetry);
+        root.AddComponent<AudioOnShow>().AudioClipPath = GameSounds.FAIL_PATH;
         return root;
     }
 
@@ -67,6 +68,8 @@ public static class UITemplates
         var card = ResultCard(root, "You win!", "What a splash!", "BtnNext", "Next", UIBuild.Green, panel.BtnNext);
         // The throw is the level's highlight: the panel waits until it has been seen.
         root.AddComponent<UIRevealAfter>().goContent = card;
+        // The jingle sounds as the card pops in, after the throw.
+        card.AddComponent<AudioOnShow>().AudioClipPath = GameSounds.VICTORY_PATH;
         return root;
     }
 

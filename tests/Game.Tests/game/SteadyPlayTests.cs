@@ -1,4 +1,5 @@
 using ClientZell;
+using Engine.Audio;
 
 namespace Game.Tests.Gameplay;
 
@@ -17,7 +18,7 @@ public sealed class SteadyPlayTests
         Panel,
     }
 
-    private sealed record Frame(Phase Phase, long Bytes, int Timers, bool PoolGrew, bool Ate, bool PhaseBegan);
+    private sealed record Frame(Phase Phase, long Bytes, int Timers, int Sounds, bool PoolGrew, bool Ate, bool PhaseBegan);
 
     [Fact]
     public void WaitingForTheFirstTouch_AllocatesNothing()
@@ -41,7 +42,8 @@ public sealed class SteadyPlayTests
         var frames = Play(goal);
 
         // Left over per phase: frames that allocate beyond the handle of each timer armed in them (a tip's, an
-        // effect's return), without making a pooled object and not where the phase begins. What remains is the
+        // effect's return) and the silent output's record of each sound started (the device's output keeps none),
+        // without making a pooled object and not where the phase begins. What remains is the
         // physics library meeting a new body for the first time (its contact lists grow), a few times a round.
         foreach (var (phase, share) in new[] { (Phase.Run, 0.03), (Phase.Swim, 0.03), (Phase.Throw, 0.2), (Phase.Panel, 0.1) })
         {
@@ -61,7 +63,7 @@ public sealed class SteadyPlayTests
         // no more than the tip's timer.
         var eating = frames.Where(f => f.Phase == Phase.Run && f.Ate && !f.PoolGrew && !f.PhaseBegan).ToList();
         Assert.True(goal == AutoplayGoal.Lose || eating.Count >= 10, $"{eating.Count} foods eaten");
-        Assert.All(eating, f => Assert.True(f.Bytes <= f.Timers * timerBytes, $"a food eaten allocated {f.Bytes} bytes with {f.Timers} timers armed"));
+        Assert.All(eating, f => Assert.True(f.Bytes <= Allowed(f), $"a food eaten allocated {f.Bytes} bytes with {f.Timers} timers armed and {f.Sounds} sounds started"));
     }
 
     private static readonly System.Reflection.FieldInfo lastTimerId = typeof(TimerAction).GetField("timerID", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
@@ -77,13 +79,29 @@ public sealed class SteadyPlayTests
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
-    private static bool Allocates(Frame f) => f.Bytes > f.Timers * timerBytes && !f.PoolGrew && !f.PhaseBegan;
+    private static readonly long soundRecordBytes = SoundRecordBytes();
+
+    private static long SoundRecordBytes()
+    {
+        var output = new SilentAudioBackend();
+        var clip = AudioClip.FromWav(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "Audio", "ButtonClick.wav")), "Click");
+        // The first play makes the record lists; the second shows what one more play costs.
+        output.Play(clip, 1f, loop: false, oneShot: true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        output.Play(clip, 1f, loop: false, oneShot: true);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static long Allowed(Frame f) => (f.Timers * timerBytes) + (f.Sounds * soundRecordBytes);
+
+    private static bool Allocates(Frame f) => f.Bytes > Allowed(f) && !f.PoolGrew && !f.PhaseBegan;
 
     /// <summary>Every frame of the second and third rounds: the first makes what a run of the game makes once.</summary>
     private static List<Frame> Play(AutoplayGoal goal)
     {
         using var w = new LevelWorld();
         w.World.Runtime.SetInput(new AutoPlayer(w.World.Runtime, goal));
+        var output = (SilentAudioBackend)AudioSystem.Of(w.World.Runtime).Backend;
         var frames = new List<Frame>(60 * 60 * 4);
         var rounds = 0;
         var last = Phase.Wait;
@@ -92,6 +110,7 @@ public sealed class SteadyPlayTests
             var pooled = PooledObjects();
             var fat = LevelWorld.Level.LevelManager?.Player?.PlayerFat.FatPercent ?? 0f;
             var timers = LastTimerId();
+            var sounds = output.Plays.Count;
             var before = GC.GetAllocatedBytesForCurrentThread();
             w.World.Frame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -104,7 +123,7 @@ public sealed class SteadyPlayTests
             if (rounds > 0)
             {
                 var ate = (LevelWorld.Level.LevelManager?.Player?.PlayerFat.FatPercent ?? 0f) > fat;
-                frames.Add(new Frame(phase, bytes, LastTimerId() - timers, PooledObjects() > pooled, ate, phase != last));
+                frames.Add(new Frame(phase, bytes, LastTimerId() - timers, output.Plays.Count - sounds, PooledObjects() > pooled, ate, phase != last));
             }
 
             last = phase;

@@ -31,15 +31,15 @@ public static class HumanoidBuilder
         var parts = fatness.Parts;
 
         var hips = Bone(root.Transform, "Hips", new Vector3(0f, 0.9f, 0f));
-        Part(parts, hips, "Pelvis", MeshKind.Sphere, new Vector3(0f, 0f, 0f), new Vector3(0.4f, 0.32f, 0.3f), new Vector3(0.66f, 0.4f, 0.54f), look.Shorts)
+        Part(parts, hips, "Pelvis", MeshKind.Sphere, new Vector3(0f, 0f, 0f), new Vector3(0.4f, 0.32f, 0.3f), new Vector3(0.82f, 0.44f, 0.62f), look.Shorts)
             .SceneObject.GetComponent<MeshRenderer>()!.BlobShadow = true;
 
         var spine = Bone(hips, "Spine", new Vector3(0f, 0.1f, 0f));
-        Part(parts, spine, "Belly", MeshKind.Sphere, new Vector3(0f, 0.08f, 0.02f), new Vector3(0.4f, 0.42f, 0.32f), new Vector3(0.86f, 0.72f, 0.82f), look.Shirt);
+        Part(parts, spine, "Belly", MeshKind.Sphere, new Vector3(0f, 0.08f, 0.02f), new Vector3(0.4f, 0.42f, 0.32f), new Vector3(1.02f, 0.8f, 0.92f), look.Shirt);
         parts[^1].FatPosition = new Vector3(0f, 0.06f, 0.13f);
 
         var chest = Bone(spine, "Chest", new Vector3(0f, 0.25f, 0f));
-        Part(parts, chest, "Torso", MeshKind.Capsule, new Vector3(0f, 0.04f, 0f), new Vector3(0.44f, 0.17f, 0.28f), new Vector3(0.64f, 0.18f, 0.46f), look.Shirt);
+        Part(parts, chest, "Torso", MeshKind.Capsule, new Vector3(0f, 0.04f, 0f), new Vector3(0.44f, 0.17f, 0.28f), new Vector3(0.8f, 0.2f, 0.58f), look.Shirt);
 
         var neck = Bone(chest, "Neck", new Vector3(0f, 0.19f, 0f));
         Part(parts, neck, "NeckMesh", MeshKind.Capsule, new Vector3(0f, 0.03f, 0f), new Vector3(0.13f, 0.06f, 0.13f), new Vector3(0.2f, 0.06f, 0.2f), look.Skin);
@@ -50,7 +50,7 @@ public static class HumanoidBuilder
         {
             var suffix = side < 0 ? ".L" : ".R";
             var upperArm = Bone(chest, "UpperArm" + suffix, new Vector3(side * 0.25f, 0.11f, 0f));
-            parts.Add(new FatnessPart(upperArm, Vector3.One, Vector3.One, upperArm.LocalPosition, new Vector3(side * 0.36f, 0.09f, 0f)));
+            parts.Add(new FatnessPart(upperArm, Vector3.One, Vector3.One, upperArm.LocalPosition, new Vector3(side * 0.42f, 0.08f, 0f)));
             Part(parts, upperArm, "UpperArmMesh" + suffix, MeshKind.Capsule, new Vector3(0f, -0.13f, 0f), new Vector3(0.13f, 0.15f, 0.13f), new Vector3(0.21f, 0.16f, 0.21f), look.Skin);
             var lowerArm = Bone(upperArm, "LowerArm" + suffix, new Vector3(0f, -0.27f, 0f));
             Part(parts, lowerArm, "LowerArmMesh" + suffix, MeshKind.Capsule, new Vector3(0f, -0.12f, 0f), new Vector3(0.11f, 0.14f, 0.11f), new Vector3(0.17f, 0.14f, 0.17f), look.Skin);
@@ -58,8 +58,8 @@ public static class HumanoidBuilder
             Part(parts, hand, "HandMesh" + suffix, MeshKind.Sphere, new Vector3(0f, -0.04f, 0f), new Vector3(0.14f, 0.15f, 0.13f), new Vector3(0.17f, 0.17f, 0.15f), look.Skin);
 
             var upperLeg = Bone(hips, "UpperLeg" + suffix, new Vector3(side * 0.1f, -0.05f, 0f));
-            parts.Add(new FatnessPart(upperLeg, Vector3.One, Vector3.One, upperLeg.LocalPosition, new Vector3(side * 0.17f, -0.05f, 0f)));
-            Part(parts, upperLeg, "UpperLegMesh" + suffix, MeshKind.Capsule, new Vector3(0f, -0.18f, 0f), new Vector3(0.18f, 0.22f, 0.18f), new Vector3(0.3f, 0.22f, 0.3f), look.ThighsInShorts ? look.Shorts : look.Skin);
+            parts.Add(new FatnessPart(upperLeg, Vector3.One, Vector3.One, upperLeg.LocalPosition, new Vector3(side * 0.2f, -0.05f, 0f)));
+            Part(parts, upperLeg, "UpperLegMesh" + suffix, MeshKind.Capsule, new Vector3(0f, -0.18f, 0f), new Vector3(0.18f, 0.22f, 0.18f), new Vector3(0.34f, 0.22f, 0.34f), look.ThighsInShorts ? look.Shorts : look.Skin);
             var lowerLeg = Bone(upperLeg, "LowerLeg" + suffix, new Vector3(0f, -0.4f, 0f));
             Part(parts, lowerLeg, "LowerLegMesh" + suffix, MeshKind.Capsule, new Vector3(0f, -0.18f, 0f), new Vector3(0.14f, 0.21f, 0.14f), new Vector3(0.2f, 0.21f, 0.2f), look.Skin);
             var foot = Bone(lowerLeg, "Foot" + suffix, new Vector3(0f, -0.4f, 0f));
