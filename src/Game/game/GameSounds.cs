@@ -24,7 +24,7 @@ public static class GameSounds
     public static string DivePath(float _weight) => DivePaths[EndPoint.SplashNumber(_weight) - 1];
 
     // Parts of the level also play in set-ups without audio (tests of one part); they stay silent there.
-    public static void Play(string _path) { }
+    public static void Play(string _path) => AudioManager.Ins?.PlaySound(_path);
 
     private static string[] Paths(string _format, int _count)
     {
