@@ -50,9 +50,9 @@ public static class FoodTemplates
         Part(_root, "Lettuce", MeshKind.Cylinder, new Vector3(0f, 0.42f, 0f), new Vector3(0.74f, 0.025f, 0.74f), Rgba.FromHex("#6DBE45"));
         Part(_root, "Tomato", MeshKind.Cylinder, new Vector3(0f, 0.46f, 0f), new Vector3(0.62f, 0.025f, 0.62f), Rgba.FromHex("#C0392B"));
         Part(_root, "BunTop", MeshKind.Sphere, new Vector3(0f, 0.54f, 0f), new Vector3(0.68f, 0.4f, 0.68f), bun);
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < 3; i++)
         {
-            var angle = (i * MathF.Tau / 5f) + 0.4f;
+            var angle = (i * MathF.Tau / 3f) + 0.4f;
             Part(_root, "Seed", MeshKind.Sphere, new Vector3(MathF.Cos(angle) * 0.17f, 0.71f, MathF.Sin(angle) * 0.17f), new Vector3(0.07f, 0.03f, 0.05f), Rgba.FromHex("#FFF6E0"));
         }
     }
@@ -68,11 +68,11 @@ public static class FoodTemplates
         // The icing coats the face toward the runner, a little thinner than the dough.
         Part(ring.Transform, "Icing", MeshKind.Torus, new Vector3(0f, -0.05f, 0f), new Vector3(0.81f, 0.9f, 0.81f), Rgba.FromHex("#F8B4D9"));
         Rgba[] sprinkles = [Rgba.FromHex("#FFFFFF"), Rgba.FromHex("#4ECDC4"), Rgba.FromHex("#FFD93D")];
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < 4; i++)
         {
-            var angle = i * MathF.Tau / 6f;
+            var angle = (i * MathF.Tau / 4f) + 0.5f;
             var sprinkle = Part(ring.Transform, "Sprinkle", MeshKind.Box, new Vector3(MathF.Cos(angle) * 0.28f, -0.19f, MathF.Sin(angle) * 0.28f), new Vector3(0.09f, 0.03f, 0.03f), sprinkles[i % 3]);
-            sprinkle.Transform.LocalRotation = Euler.ToRotation(0f, i * 50f, 0f);
+            sprinkle.Transform.LocalRotation = Euler.ToRotation(0f, i * 70f, 0f);
         }
 
         Part(_root, "Shadow", MeshKind.Sphere, new Vector3(0f, 0.05f, 0f), new Vector3(0.1f), Rgba.FromHex("#D9A066")).BlobShadow = true;
@@ -88,10 +88,10 @@ public static class FoodTemplates
         Part(_root, "Top", MeshKind.Cylinder, new Vector3(0f, 0.52f, 0f), new Vector3(0.48f, 0.1f, 0.48f), cream);
         Part(_root, "Icing", MeshKind.Cylinder, new Vector3(0f, 0.63f, 0f), new Vector3(0.5f, 0.025f, 0.5f), pink);
         Part(_root, "Cherry", MeshKind.Sphere, new Vector3(0f, 0.74f, 0f), new Vector3(0.17f), Rgba.FromHex("#C0392B"));
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < 4; i++)
         {
             // Dollops of cream around the lower tier's rim.
-            var angle = i * MathF.Tau / 6f;
+            var angle = (i * MathF.Tau / 4f) + 0.8f;
             Part(_root, "Dollop", MeshKind.Sphere, new Vector3(MathF.Cos(angle) * 0.3f, 0.44f, MathF.Sin(angle) * 0.3f), new Vector3(0.1f), cream);
         }
     }

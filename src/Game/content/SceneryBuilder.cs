@@ -22,7 +22,7 @@ public static class SceneryBuilder
 
     private const float BEACH_HALF_WIDTH = 12f;
     private const float SEA_SIZE = 420f;
-    private const float PROP_SPACING = 9f;
+    private const float PROP_SPACING = 11f;
 
     private static readonly Rgba sea = Rgba.FromHex("#2BB8EA");
     private static readonly Rgba sand = Rgba.FromHex("#F7D9A0");
@@ -132,9 +132,9 @@ public static class SceneryBuilder
             top += up * 0.9f;
         }
 
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < 4; i++)
         {
-            var turn = Euler.ToRotation(0f, (i * 72f) + (Hash(_n, 12) * 30f), 0f);
+            var turn = Euler.ToRotation(0f, (i * 90f) + (Hash(_n, 12) * 30f), 0f);
             var droop = Euler.ToRotation(28f, 0f, 0f);
             var leaf = droop * turn;
             Part(palm, "Leaf", MeshKind.Sphere, top + Vector3.Transform(new Vector3(0f, -0.15f, 0.85f), leaf), leaf, new Vector3(0.55f, 0.1f, 1.9f), leaves[i % 2]);

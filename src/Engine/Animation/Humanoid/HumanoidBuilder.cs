@@ -18,7 +18,6 @@ namespace Engine.Animation.Humanoid;
 public static class HumanoidBuilder
 {
     private static readonly Rgba eyeColor = Rgba.FromHex("#2B2B2B");
-    private static readonly Rgba eyeWhite = Rgba.FromHex("#FFFFFF");
     private static readonly Rgba mouthColor = Rgba.FromHex("#B03A2E");
     private static readonly Rgba cheekColor = Rgba.FromHex("#FF9E9E");
 
@@ -70,20 +69,17 @@ public static class HumanoidBuilder
         return new HumanoidModel(root);
     }
 
-    /// <summary>A big round head with a friendly face: eyes with a shine, a nose, a smile, cheeks that fill out with the fat, ears and hair.</summary>
+    /// <summary>A big round head with a friendly face: eyes, a smile, cheeks that fill out with the fat, and hair; few parts, as every one is drawn for every character.</summary>
     private static void BuildHead(List<FatnessPart> parts, Transform head, HumanoidLook look)
     {
         Mesh(head, "HeadMesh", MeshKind.Sphere, new Vector3(0f, 0.17f, 0f), new Vector3(0.42f, 0.4f, 0.4f), look.Skin);
         Mesh(head, "Hair", MeshKind.Sphere, new Vector3(0f, 0.25f, -0.04f), new Vector3(0.44f, 0.34f, 0.42f), look.Hair);
-        Mesh(head, "Nose", MeshKind.Sphere, new Vector3(0f, 0.15f, 0.2f), new Vector3(0.06f, 0.05f, 0.05f), look.Skin);
         Mesh(head, "Mouth", MeshKind.Sphere, new Vector3(0f, 0.08f, 0.18f), new Vector3(0.11f, 0.035f, 0.04f), mouthColor);
         for (var side = -1; side <= 1; side += 2)
         {
             var suffix = side < 0 ? ".L" : ".R";
             Mesh(head, "Eye" + suffix, MeshKind.Sphere, new Vector3(side * 0.075f, 0.2f, 0.175f), new Vector3(0.065f, 0.085f, 0.04f), eyeColor);
-            Mesh(head, "EyeShine" + suffix, MeshKind.Sphere, new Vector3((side * 0.075f) + 0.012f, 0.215f, 0.19f), new Vector3(0.022f), eyeWhite);
             Part(parts, head, "Cheek" + suffix, MeshKind.Sphere, new Vector3(side * 0.125f, 0.11f, 0.15f), new Vector3(0.07f, 0.05f, 0.04f), new Vector3(0.11f, 0.08f, 0.06f), cheekColor);
-            Mesh(head, "Ear" + suffix, MeshKind.Sphere, new Vector3(side * 0.205f, 0.16f, 0f), new Vector3(0.05f, 0.09f, 0.07f), look.Skin);
         }
     }
 
