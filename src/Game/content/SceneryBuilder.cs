@@ -54,7 +54,7 @@ public static class SceneryBuilder
             for (var side = -1; side <= 1; side += 2)
             {
                 number++;
-                var x = side * (5.2f + (Hash(number, 1) * 5f));
+                var x = side * (6.2f + (Hash(number, 1) * 4.5f));
                 var at = new Vector3(x, SAND_TOP, z + ((Hash(number, 2) - 0.5f) * 4f));
                 if (Hash(number, 3) < 0.55f)
                 {
