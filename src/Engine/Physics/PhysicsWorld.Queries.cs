@@ -68,20 +68,41 @@ public sealed partial class PhysicsWorld
             return 0;
         }
 
+        return Overlap(SupportPrimitives.CreateSphere(radius), center, JQuaternion.Identity, new Vector3(radius), layerMask, results, includeTriggers);
+    }
+
+    /// <summary>
+    /// Appends every collider on <paramref name="layerMask"/> that overlaps the box of half sizes
+    /// <paramref name="halfExtents"/>, centred on <paramref name="center"/> and turned by
+    /// <paramref name="rotation"/>, to <paramref name="results"/>, in the order they joined the world; returns how many.
+    /// </summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask, List<Collider> results, bool includeTriggers = false)
+    {
+        if (!RigidBody.VectorOk(center) || !Collider.IsPositive(halfExtents.X) || !Collider.IsPositive(halfExtents.Y) || !Collider.IsPositive(halfExtents.Z))
+        {
+            Log.Error($"PhysicsWorld.OverlapBox: centre must be finite and half sizes greater than 0, got {center}, {halfExtents}");
+            return 0;
+        }
+
+        // The box's bounds, however it is turned, lie within the sphere round its corners.
+        var reach = new Vector3(halfExtents.Length());
+        return Overlap(SupportPrimitives.CreateBox(halfExtents), center, new JQuaternion(rotation.X, rotation.Y, rotation.Z, rotation.W), reach, layerMask, results, includeTriggers);
+    }
+
+    private int Overlap<T>(in T support, Vector3 center, JQuaternion orientation, Vector3 reach, int layerMask, List<Collider> results, bool includeTriggers)
+        where T : ISupportMappable
+    {
         SyncPoses();
         var start = results.Count;
-        var reach = new JVector(radius);
         candidates.Clear();
         world.DynamicTree.Query(candidates, new JBoundingBox(center - reach, center + reach));
-        var sphere = SupportPrimitives.CreateSphere(radius);
-        var identity = JQuaternion.Identity;
         JVector c = center;
         foreach (var proxy in candidates)
         {
             if (proxy is ColliderShape shape && Accepts(shape.Collider, layerMask, includeTriggers))
             {
                 var jb = shape.RigidBody;
-                if (NarrowPhase.Overlap(sphere, shape, identity, jb.Orientation, c, jb.Position))
+                if (NarrowPhase.Overlap(support, shape, orientation, jb.Orientation, c, jb.Position))
                 {
                     results.Add(shape.Collider);
                 }

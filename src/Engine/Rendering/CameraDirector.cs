@@ -10,7 +10,8 @@ namespace Engine.Rendering;
 /// Runs in the draw phase, before the renderer (which adds it first), so it sees the poses left by
 /// the after-per-frame calls, moving bodies where they are drawn; headless it runs all the same. Time is the scaled frame time, so
 /// slow motion slows the blend too. A blend starts from wherever the camera is when the switch is
-/// seen, also in the middle of another blend; the first virtual camera ever is a cut.
+/// seen, also in the middle of another blend; the first virtual camera ever is a cut, and so is one
+/// that follows a destroyed one (a scene loaded anew: there is nothing to blend from).
 /// </remarks>
 public sealed class CameraDirector : IDrawSystem
 {
@@ -41,6 +42,9 @@ public sealed class CameraDirector : IDrawSystem
 
     /// <summary>The camera rotation of the last frame.</summary>
     public Quaternion Rotation { get; private set; } = Quaternion.Identity;
+
+    /// <summary>The main camera the last frame placed; a main camera made since has not been placed yet.</summary>
+    public Camera? PlacedCamera { get; private set; }
 
     /// <summary>The director of <paramref name="runtime"/>, made on first use.</summary>
     public static CameraDirector Of(Runtime runtime) => runtime.GetOrAddSystem(static r => new CameraDirector(r));
@@ -86,7 +90,8 @@ public sealed class CameraDirector : IDrawSystem
         Position = position;
         Rotation = rotation;
         hasPose = true;
-        Camera.Main(runtime)?.Transform.SetPositionAndRotation(position, rotation);
+        PlacedCamera = Camera.Main(runtime);
+        PlacedCamera?.Transform.SetPositionAndRotation(position, rotation);
     }
 
     internal void Add(VirtualCamera camera)
@@ -126,7 +131,7 @@ public sealed class CameraDirector : IDrawSystem
         }
 
         next.Snap();
-        if (previous is null && !hasPose)
+        if ((previous is null && !hasPose) || previous is { IsAlive: false })
         {
             blendDuration = 0f;
             return;

@@ -27,6 +27,9 @@ public static class CharacterClips
 
     private const float HIP_HEIGHT = 0.9f;
 
+    /// <summary>How far the hips of the upright poses in the water (cheering, giving up) stand: low, so the legs hang under the surface and the chest is at it.</summary>
+    private const float WATER_HIP_HEIGHT = 0.1f;
+
     /// <summary>Standing, breathing, glancing about.</summary>
     public static AnimationClip Idle()
     {
@@ -117,7 +120,7 @@ public static class CharacterClips
     {
         const float L = 1.2f;
         return new AnimationClip(SWIM_VICTORY, isLooping: true)
-            .SetLocalPosition(B.HIPS, null, Loop(L, HIP_HEIGHT - 0.05f, HIP_HEIGHT + 0.03f), null)
+            .SetLocalPosition(B.HIPS, null, Loop(L, WATER_HIP_HEIGHT - 0.05f, WATER_HIP_HEIGHT + 0.03f), null)
             .SetLocalEuler(B.HEAD, Hold(L, -15f), null, null)
             .SetLocalEuler(B.UPPER_ARM_L, Hold(L, -10f), null, Loop(L, -150f, -128f, -150f, -128f))
             .SetLocalEuler(B.UPPER_ARM_R, Hold(L, -10f), null, Loop(L, 150f, 128f, 150f, 128f))
@@ -134,7 +137,7 @@ public static class CharacterClips
     {
         float[] t = [0f, 0.4f, 1f];
         return new AnimationClip(FAIL, isLooping: false)
-            .SetLocalPosition(B.HIPS, null, Through(t, [HIP_HEIGHT, HIP_HEIGHT - 0.12f, HIP_HEIGHT - 0.18f]), null)
+            .SetLocalPosition(B.HIPS, null, Through(t, [WATER_HIP_HEIGHT + 0.18f, WATER_HIP_HEIGHT + 0.06f, WATER_HIP_HEIGHT]), null)
             .SetLocalEuler(B.SPINE, Through(t, [0f, 20f, 25f]), null, null)
             .SetLocalEuler(B.NECK, Through(t, [0f, 25f, 35f]), null, null)
             .SetLocalEuler(B.UPPER_ARM_L, Through(t, [0f, -20f, -30f]), null, Through(t, [-5f, -10f, -12f]))

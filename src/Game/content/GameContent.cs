@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using ClientZell;
 using Engine;
 using Engine.Physics;
@@ -9,6 +10,9 @@ public static class GameContent
 {
     /// <summary>The scene the game starts in; never loaded again.</summary>
     public const string START_SCENE = "Start";
+
+    /// <summary>The world's gravity, units per second squared, downward.</summary>
+    public const float GRAVITY = 9f;
 
     public const string EMPTY_SCENE = "Empty";
 
@@ -59,6 +63,8 @@ public static class GameContent
 
         // The character and the thrown swimmers pass through each other: a 3000-pound swimmer landing on the runner would knock it about.
         PhysicsWorld.Of(_runtime).IgnoreLayerCollision(GameLayers.PLAYER, GameLayers.SWIM_PEOPLE);
+        // A little lighter than Earth's, so the thrown swimmers hang long enough to be seen before they land.
+        PhysicsWorld.Of(_runtime).Gravity = new Vector3(0f, -GRAVITY, 0f);
         _runtime.Resources.RegisterTemplate(Client.AUDIO_MANAGER_PATH, AudioTemplates.BuildAudioManager);
         _runtime.Resources.RegisterTemplate(Client.UI_MANAGER_PATH, UITemplates.BuildUIManager);
         _runtime.Resources.RegisterTemplate(UIManager.TIP_PATH, UITemplates.BuildTip);

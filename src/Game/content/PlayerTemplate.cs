@@ -57,8 +57,9 @@ public static class PlayerTemplate
         var bodyTrigger = new SceneObject("Body");
         bodyTrigger.Transform.SetParent(root.Transform, keepWorldPose: false);
         var bodyBox = bodyTrigger.AddComponent<BoxCollider>();
-        bodyBox.Size = new Vector3(0.6f, 1f, 0.6f);
-        bodyBox.Center = new Vector3(0f, 0.9f, 0f);
+        // Down to just under the feet: the water's surface lies a little below the floor the character swims on.
+        bodyBox.Size = new Vector3(0.6f, 1.5f, 0.6f);
+        bodyBox.Center = new Vector3(0f, 0.65f, 0f);
         bodyBox.IsTrigger = true;
         bodyTrigger.AddComponent<BodyJumpWaterEffect>();
         foreach (var hand in new[] { HumanoidBones.HAND_L, HumanoidBones.HAND_R })

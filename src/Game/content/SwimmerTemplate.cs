@@ -17,6 +17,12 @@ public static class SwimmerTemplate
     /// <summary>Lying back on the water: the head toward the finish line, facing the sky.</summary>
     public const float LIE_BACK = -80f;
 
+    /// <summary>How high the hips, the rag doll's root, stand above the feet in the model.</summary>
+    public const float HIP_HEIGHT = 0.9f;
+
+    /// <summary>Linear drag of the thrown rag doll: the air slows a hard throw more than a soft one, so landings come close together at any weight.</summary>
+    public const float FLIGHT_DRAG = 2.5f;
+
     /// <summary>The swimmer number <paramref name="_index"/>: its swimsuit, skin and hair go round the palettes.</summary>
     public static SceneObject Build(int _index, AnimatorController _controller)
     {
@@ -43,6 +49,7 @@ public static class SwimmerTemplate
         bone.Layer = GameLayers.SWIM_PEOPLE;
         _shape.AddTo(bone);
         var body = bone.AddComponent<RigidBody>();
+        body.Drag = FLIGHT_DRAG;
         if (_parent is not null)
         {
             var joint = bone.AddComponent<CharacterJoint>();

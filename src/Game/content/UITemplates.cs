@@ -12,6 +12,13 @@ public static class UITemplates
     public const int PANEL_SORT_ORDER = 10;
     public const int TIP_SORT_ORDER = 20;
 
+    /// <summary>Real seconds the fail card waits, so the fail pose and the sinking are seen.</summary>
+    public const float FAIL_REVEAL_DELAY = 2.2f;
+
+    /// <summary>Real seconds the victory card waits after the first landing, and at the latest after the finish.</summary>
+    public const float VICTORY_REVEAL_AFTER_LANDING = 1f;
+    public const float VICTORY_REVEAL_LATEST = 6f;
+
     /// <summary>Where the camera of the canvases stands: far from the course, so nothing of the level comes near its canvases.</summary>
     public static readonly Vector3 UICameraPosition = new(0f, 1000f, 0f);
 
@@ -56,7 +63,12 @@ public static class UITemplates
     {
         var root = UIBuild.PanelRoot("FailPanel", UIBuild.Backdrop);
         var panel = root.AddComponent<FailPanel>();
-        ResultCard(root, "Out of fat!", "The swim drained you dry", "BtnRetry", "Retry", UIBuild.Orange, panel.BtnRetry);
+        var card = ResultCard(root, "Out of fat!", "The swim drained you dry", "BtnRetry", "Retry", UIBuild.Orange, panel.BtnRetry);
+        panel.TxtDistance = StatLine(card.Transform);
+        // The fail pose and the sinking come first; the sad sound comes with them, as the panel opens.
+        var reveal = root.AddComponent<UIRevealAfter>();
+        reveal.goContent = card;
+        reveal.Delay = FAIL_REVEAL_DELAY;
         root.AddComponent<AudioOnShow>().AudioClipPath = GameSounds.FAIL_PATH;
         return root;
     }
@@ -66,8 +78,13 @@ public static class UITemplates
         var root = UIBuild.PanelRoot("VictoryPanel", UIBuild.Backdrop);
         var panel = root.AddComponent<VictoryPanel>();
         var card = ResultCard(root, "You win!", "What a splash!", "BtnNext", "Next", UIBuild.Green, panel.BtnNext);
-        // The throw is the level's highlight: the panel waits until it has been seen.
-        root.AddComponent<UIRevealAfter>().goContent = card;
+        panel.TxtScore = StatLine(card.Transform);
+        // The throw is the level's highlight: the panel waits until the first swimmer has landed.
+        var reveal = root.AddComponent<UIRevealAfter>();
+        reveal.goContent = card;
+        reveal.Delay = VICTORY_REVEAL_AFTER_LANDING;
+        reveal.MaxWait = VICTORY_REVEAL_LATEST;
+        reveal.IsReady = static () => EndPointScore.IsCameraChanged;
         // The jingle sounds as the card pops in, after the throw.
         card.AddComponent<AudioOnShow>().AudioClipPath = GameSounds.VICTORY_PATH;
         return root;
@@ -118,6 +135,15 @@ public static class UITemplates
         hud.goProgress = bar;
         hud.rectFill = fill.GetComponent<RectTransform>()!;
         bar.SetActive(false);
+    }
+
+    /// <summary>The card's line about the run, between the subtitle and the button.</summary>
+    private static Text StatLine(Transform _card)
+    {
+        var line = UIBuild.Element(_card, "Stat", UIBuild.Top, new Vector2(0f, -340f), new Vector2(720f, 90f));
+        var text = UIBuild.Label(line.Transform, "Text", "", 56f, UIBuild.Ink);
+        text.Wrap = false;
+        return text;
     }
 
     private static Canvas AddCanvas(SceneObject _root, string _name, int _sortOrder, Camera _camera)

@@ -22,15 +22,17 @@ public sealed class AutoPlayer : IInputBackend
     /// <summary>How long the bot waits on a result panel before pressing its button, in real seconds.</summary>
     public const double PANEL_WAIT = 0.8;
 
-    private const float SIDE_SPEED = 3f;
-    private const float EDGE = 1.9f;
     private const float SCREEN_MARGIN = 12f;
+
+    // Room kept from the sideways limits and round a wall, beyond half the character's width.
+    private const float LIMIT_MARGIN = 0.1f;
+    private const float WALL_MARGIN = 0.17f;
 
     private readonly Runtime runtime;
     private readonly AutoplayGoal goal;
     private readonly IInputBackend? live;
     private readonly List<FatFood> foods = [];
-    private readonly List<Engine.Physics.BoxCollider> walls = [];
+    private readonly List<Wall> walls = [];
     private bool held;
     private Vector2 finger;
     private Vector2 anchor;
@@ -79,34 +81,34 @@ public sealed class AutoPlayer : IInputBackend
     private PointerSample Steer(Player _player, InputCommand _commands)
     {
         var position = _player.Transform.Position;
-        var target = goal == AutoplayGoal.Win ? Toward(position) : Away(position);
-        var factor = _player.ParkourMove.FactorDis;
+        var move = _player.ParkourMove;
+        var target = goal == AutoplayGoal.Win ? Toward(move, position) : Away(move, position);
         if (!held)
         {
             held = true;
             anchor = Rest();
             anchorX = position.X;
             finger = anchor;
-            return new PointerSample(finger, true, true, false, true, _commands);
+            return PointerSample.Press(finger, _commands);
         }
 
-        var wanted = anchor.X + ((target - anchorX) * factor);
+        var wanted = anchor.X + ((target - anchorX) * move.FactorDis);
         var width = runtime.Screen.Width;
         if (wanted < SCREEN_MARGIN || wanted > width - SCREEN_MARGIN)
         {
             // Off the screen: lift the finger and put it down again from the middle.
             held = false;
-            return new PointerSample(finger, false, false, true, false, _commands);
+            return PointerSample.Release(finger, _commands);
         }
 
         finger = new Vector2(wanted, anchor.Y);
-        return new PointerSample(finger, true, false, false, true, _commands);
+        return PointerSample.Drag(finger, _commands);
     }
 
-    /// <summary>The x of the nearest food ahead that can still be reached, kept clear of walls.</summary>
-    private float Toward(Vector3 _at)
+    /// <summary>The x of the nearest food ahead that can still be reached at the character's own speeds, kept clear of walls.</summary>
+    private float Toward(ParkourMove _move, Vector3 _at)
     {
-        var speed = MathF.Max(1f, runtime.Time.TimeScale > 0f ? LevelSpeed() : 1f);
+        var speed = MathF.Max(1f, _move.ZSpeed);
         var best = _at.X;
         var bestZ = float.MaxValue;
         foreach (var food in foods)
@@ -124,22 +126,31 @@ public sealed class AutoPlayer : IInputBackend
             }
 
             // Reachable if the sideways gap closes before the food passes.
-            if (MathF.Abs(p.X - _at.X) / SIDE_SPEED <= (dz / speed) + 0.15f)
+            if (MathF.Abs(p.X - _at.X) / _move.XSpeed <= (dz / speed) + 0.15f)
             {
                 best = p.X;
                 bestZ = dz;
             }
         }
 
-        return ClearOfWalls(_at, Math.Clamp(best, -EDGE, EDGE));
+        var (left, right) = Edges(_move);
+        return ClearOfWalls(_move, _at, Math.Clamp(best, left, right), walls);
+    }
+
+    /// <summary>How far the character can go either way: its own sideways limits, a little inside.</summary>
+    private static (float Left, float Right) Edges(ParkourMove _move)
+    {
+        var (left, right) = _move.XLimits;
+        return left + LIMIT_MARGIN <= right - LIMIT_MARGIN ? (left + LIMIT_MARGIN, right - LIMIT_MARGIN) : (left, MathF.Max(left, right));
     }
 
     /// <summary>The lane farthest from the food ahead, kept clear of walls; the current one when it is as good.</summary>
-    private float Away(Vector3 _at)
+    private float Away(ParkourMove _move, Vector3 _at)
     {
         var best = _at.X;
         var bestGap = Gap(_at, _at.X) + 0.05f;
-        for (var x = -EDGE; x <= EDGE + 0.001f; x += 0.2f)
+        var (left, right) = Edges(_move);
+        for (var x = left; x <= right + 0.001f; x += 0.2f)
         {
             var gap = Gap(_at, x) - (MathF.Abs(x - _at.X) * 0.05f);
             if (gap > bestGap)
@@ -149,7 +160,7 @@ public sealed class AutoPlayer : IInputBackend
             }
         }
 
-        return ClearOfWalls(_at, best);
+        return ClearOfWalls(_move, _at, best, walls);
     }
 
     /// <summary>How far sideways lane <paramref name="_x"/> stays from the food ahead.</summary>
@@ -172,12 +183,13 @@ public sealed class AutoPlayer : IInputBackend
     }
 
     /// <summary><paramref name="_x"/>, or the nearer free side of a wall just ahead that stands in its way.</summary>
-    private float ClearOfWalls(Vector3 _at, float _x)
+    private static float ClearOfWalls(ParkourMove _move, Vector3 _at, float _x, List<Wall> _walls)
     {
-        foreach (var wall in walls)
+        var (leftEdge, rightEdge) = Edges(_move);
+        foreach (var wall in _walls)
         {
             var p = wall.Transform.Position;
-            var half = (wall.Transform.LossyScale.X * 0.5f) + 0.45f;
+            var half = (wall.Transform.LossyScale.X * 0.5f) + (_move.XWidth * 0.5f) + WALL_MARGIN;
             var dz = p.Z - _at.Z;
             var lowest = MathF.Min(_x, _at.X);
             var highest = MathF.Max(_x, _at.X);
@@ -185,7 +197,7 @@ public sealed class AutoPlayer : IInputBackend
             {
                 var left = p.X - half;
                 var right = p.X + half;
-                var goLeft = left >= -EDGE && (right > EDGE || MathF.Abs(_x - left) <= MathF.Abs(_x - right));
+                var goLeft = left >= leftEdge && (right > rightEdge || MathF.Abs(_x - left) <= MathF.Abs(_x - right));
                 return goLeft ? left : right;
             }
         }
@@ -193,20 +205,19 @@ public sealed class AutoPlayer : IInputBackend
         return _x;
     }
 
-    private float LevelSpeed() => Client.Ins?.LevelModule?.LevelManager?.Player?.ParkourMove.ZSpeed ?? 4.5f;
-
     /// <summary>Waits for the result panel to show, then taps its button where it stands on the screen.</summary>
     private PointerSample PressPanelButton(double _now, InputCommand _commands)
     {
         if (held)
         {
             held = false;
-            return new PointerSample(finger, false, false, true, false, _commands);
+            return PointerSample.Release(finger, _commands);
         }
 
         var panel = UIManager.Ins?.TopPanel;
         var button = panel?.SceneObject.GetComponentInChildren<UIButton>();
-        if (button is null)
+        // A card held back (the throw, the sinking) is not there to be pressed yet.
+        if (button is null || !button.SceneObject.ActiveInHierarchy)
         {
             panelSince = double.NaN;
             return Up(_commands);
@@ -240,11 +251,12 @@ public sealed class AutoPlayer : IInputBackend
         foods.Clear();
         _manager.SceneObject.GetComponentsInChildren(foods);
         walls.Clear();
-        foreach (var box in _manager.SceneObject.GetComponentsInChildren<Engine.Physics.BoxCollider>())
+        foreach (var wall in _manager.SceneObject.GetComponentsInChildren<Wall>())
         {
-            if (box.SceneObject.Name == CourseBuilder.OBSTACLE_NAME)
+            // The side walls are in the character's own limits already.
+            if (!wall.IsSide)
             {
-                walls.Add(box);
+                walls.Add(wall);
             }
         }
     }
@@ -256,13 +268,13 @@ public sealed class AutoPlayer : IInputBackend
     {
         held = false;
         finger = _at;
-        return new PointerSample(_at, false, true, true, false, _commands);
+        return PointerSample.Tap(_at, _commands);
     }
 
     private PointerSample Up(InputCommand _commands)
     {
         var released = held;
         held = false;
-        return new PointerSample(finger, false, false, released, false, _commands);
+        return released ? PointerSample.Release(finger, _commands) : PointerSample.Up(finger, _commands);
     }
 }

@@ -12,10 +12,16 @@ public sealed class EndPoint : Component, ITriggerEnterHandler
 
     public float ForcePower = 5f;
 
+    /// <summary>Where the swim begins, world z: the water's edge.</summary>
+    public float WaterStartZ;
+
     // Reused by every finish: the query's results and the splash paths.
     private readonly List<Collider> swimmers = [];
     private static readonly string[] splashPaths = [Splash(1), Splash(2), Splash(3)];
     private int swimPeopleMask;
+
+    /// <summary>The character's weight when it reached the finish; 0 before.</summary>
+    public float FinishWeight { get; private set; }
 
     protected override void Awake() => swimPeopleMask = 1 << Layers.NameToLayer("SwimPeople");
 
@@ -28,11 +34,19 @@ public sealed class EndPoint : Component, ITriggerEnterHandler
         }
 
         level.GameEnd(GameState.Victory);
+        FinishWeight = level.LevelManager?.Player?.PlayerFat.Weight ?? 0f;
         level.LevelManager?.Player?.PlayerAni.SetVictory();
         SpawnJumpWaterEffect();
         AddForceToPeople();
         GameSounds.Play(GameSounds.THROW_PATH);
         VictoryPanel.Show([]);
+    }
+
+    /// <summary>How much of the swim from the water's edge to this finish lies behind world z <paramref name="_z"/>, 0..1.</summary>
+    public float SwimProgress(float _z)
+    {
+        var length = Transform.Position.Z - WaterStartZ;
+        return length > 0f ? Math.Clamp((_z - WaterStartZ) / length, 0f, 1f) : 1f;
     }
 
     /// <summary>Which of the three splashes a weight makes: 1 up to 200 pounds and at exactly 300, 2 between, 3 above.</summary>

@@ -3,7 +3,11 @@ using ClientZell;
 using Engine.Physics;
 using Engine.Scene;
 
-/// <summary>A score zone: a swimmer's first landing lights it and slows time; the level's first score also switches to the finish camera.</summary>
+/// <summary>
+/// A score zone: a swimmer's first landing lights it and slows time; the level's first score also
+/// switches to the finish camera. Only a swimmer coming down counts: one thrown up through the zone
+/// has not landed in it.
+/// </summary>
 public sealed class EndPointScore : Component, ITriggerEnterHandler
 {
     public const string SCORE_EFFECT_PATH = "Effects/EndPeopleScore";
@@ -34,7 +38,7 @@ public sealed class EndPointScore : Component, ITriggerEnterHandler
     {
         var other = _other.SceneObject;
         var swimmer = other.GetComponent<SwimPeople>();
-        if (other.Layer != swimPeopleLayer || swimmer is null || swimmer.IsEnteredScore)
+        if (other.Layer != swimPeopleLayer || swimmer is null || swimmer.IsEnteredScore || !swimmer.IsFalling)
         {
             return;
         }

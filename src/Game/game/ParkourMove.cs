@@ -10,6 +10,10 @@ namespace ClientZell;
 /// relative drag of the primary pointer between the walls, and sets the baseline forward speed by
 /// the surface last touched.
 /// </summary>
+/// <remarks>
+/// A <see cref="Wall"/> in the way stops the runner and holds it there, running on the spot, until
+/// it is steered clear: no step, forward or sideways, ever puts the character inside one.
+/// </remarks>
 public sealed class ParkourMove : PlayerBase, ICollisionBeginHandler
 {
     public const float ZSPEED_RUN = 4.5f;
@@ -17,6 +21,13 @@ public sealed class ParkourMove : PlayerBase, ICollisionBeginHandler
 
     private const float WALL_PROBE_DISTANCE = 5f;
     private const float GROUND_PROBE_DISTANCE = 1.1f;
+
+    // The part of the body tested against walls: from just above the feet, clear of the ground and its ramps, to above the head.
+    private const float WALL_TEST_BOTTOM = 0.2f;
+    private const float WALL_TEST_TOP = 1.8f;
+
+    // Kept between the runner and a wall ahead, so a body resting on a slope does not settle into it.
+    private const float WALL_SKIN = 0.03f;
 
     public float ZSpeed = 3f;
 
@@ -40,6 +51,7 @@ public sealed class ParkourMove : PlayerBase, ICollisionBeginHandler
     private int waterFloorLayer;
     private int groundMask;
     private PhysicsWorld physics = null!;
+    private readonly List<Collider> touching = [];
 
     /// <summary>The current forward speed.</summary>
     public float NowZSpeed => nowZSpeed;
@@ -49,6 +61,12 @@ public sealed class ParkourMove : PlayerBase, ICollisionBeginHandler
 
     /// <summary>The current sideways limits of the character's x.</summary>
     public (float Left, float Right) XLimits => (xLeft, xRight);
+
+    /// <summary>The character's width used against walls.</summary>
+    public float XWidth => xWidth;
+
+    /// <summary>Whether the last forward step was refused because a wall stands in the way.</summary>
+    public bool IsHeldByWall { get; private set; }
 
     protected override void Awake()
     {
@@ -123,7 +141,11 @@ public sealed class ParkourMove : PlayerBase, ICollisionBeginHandler
         var next = VectorMath.MoveTowards(position, target, XSpeed * Time.DeltaTime);
         // Walls closer than the character is wide leave no room: the right limit wins rather than throwing.
         next.X = MathF.Min(MathF.Max(next.X, xLeft), xRight);
-        Transform.Position = next;
+        // Resting against a wall's face, the runner slides along it; otherwise no step goes into one.
+        if (!IsInWall(next) || IsInWall(position))
+        {
+            Transform.Position = next;
+        }
     }
 
     private void SetXLimit()
@@ -149,6 +171,31 @@ public sealed class ParkourMove : PlayerBase, ICollisionBeginHandler
     {
         var dt = Time.DeltaTime;
         nowZSpeed = VectorMath.MoveTowards(nowZSpeed, ZSpeed, ZAcceleration * dt);
-        Transform.Position += nowZDir * (nowZSpeed * dt);
+        var next = Transform.Position + (nowZDir * (nowZSpeed * dt));
+        IsHeldByWall = IsInWall(next);
+        if (IsHeldByWall)
+        {
+            // Against the wall: the speed builds up again once the way is clear.
+            nowZSpeed = 0f;
+            return;
+        }
+
+        Transform.Position = next;
+    }
+
+    /// <summary>Whether the character put at <paramref name="_position"/> would stand inside a wall.</summary>
+    private bool IsInWall(Vector3 _position)
+    {
+        touching.Clear();
+        var half = new Vector3(xWidth * 0.5f, (WALL_TEST_TOP - WALL_TEST_BOTTOM) * 0.5f, (zWidth * 0.5f) + WALL_SKIN);
+        physics.OverlapBox(_position + new Vector3(0f, (WALL_TEST_TOP + WALL_TEST_BOTTOM) * 0.5f, 0f), half, Quaternion.Identity, groundMask, touching);
+        var inWall = false;
+        foreach (var collider in touching)
+        {
+            inWall |= collider.SceneObject.GetComponent<Wall>() is not null;
+        }
+
+        touching.Clear();
+        return inWall;
     }
 }

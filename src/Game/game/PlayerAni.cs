@@ -21,6 +21,11 @@ public sealed class PlayerAni : PlayerBase
     private const float LEAN_DEPTH = -0.2f;
     private const float FAT_DEPTH = -0.5f;
 
+    /// <summary>After a failure the character holds the pose a moment, then slowly goes under: how long it holds, how deep the model sinks, and how fast.</summary>
+    private const float FAIL_HOLD_SECONDS = 0.6f;
+    private const float FAIL_SINK_DEPTH = -1.4f;
+    private const float FAIL_SINK_SPEED = 0.4f;
+
 #pragma warning disable IDE1006 // The parameter ids keep their parameters' names.
     private static readonly int IsRun = Animator.StringToHash("IsRun");
     private static readonly int FatValue2Run = Animator.StringToHash("FatValue2Run");
@@ -36,6 +41,8 @@ public sealed class PlayerAni : PlayerBase
     private int groundLayer;
     private int waterFloorLayer;
     private PhysicsWorld physics = null!;
+    private bool isSinking;
+    private float failedFor;
 
     /// <summary>The swim splash last spawned.</summary>
     public SceneObject? SwimWater => goSwimWater;
@@ -49,11 +56,18 @@ public sealed class PlayerAni : PlayerBase
         physics = PhysicsWorld.Of(Runtime);
     }
 
+    protected override void OnEnable() => isSinking = false;
+
     protected override void Update()
     {
         if (Client.Ins?.LevelModule is not { IsGameIn: true })
         {
             DeSpawnSwimEffect();
+            if (isSinking)
+            {
+                Sink();
+            }
+
             return;
         }
 
@@ -74,6 +88,9 @@ public sealed class PlayerAni : PlayerBase
         Animator.SetBool(IsFail, true);
         Animator.Transform.LocalPosition += new Vector3(0f, 0.1f, 0.1f);
         EndSwimArm();
+        // The fat runs out only in the water: the beaten swimmer goes under.
+        isSinking = true;
+        failedFor = 0f;
     }
 
     public void SetVictory()
@@ -121,6 +138,20 @@ public sealed class PlayerAni : PlayerBase
             model.LocalRotation = Euler.ToRotation(-10f, 0f, 0f);
             SpawnSwimEffect();
         }
+    }
+
+    private void Sink()
+    {
+        failedFor += Time.DeltaTime;
+        if (failedFor < FAIL_HOLD_SECONDS)
+        {
+            return;
+        }
+
+        var model = Animator.Transform;
+        var local = model.LocalPosition;
+        model.LocalPosition = VectorMath.MoveTowards(local, local with { Y = FAIL_SINK_DEPTH }, FAIL_SINK_SPEED * Time.DeltaTime);
+        isSinking = model.LocalPosition.Y > FAIL_SINK_DEPTH;
     }
 
     private void SpawnSwimEffect()

@@ -59,6 +59,9 @@ public sealed class SwimPeople : Component
         IsExploded = true;
     }
 
+    /// <summary>Whether the root joint is on its way down.</summary>
+    public bool IsFalling => rootRb.Velocity.Y < 0f;
+
     /// <summary>The root joint's world position.</summary>
     public Vector3 RootPosition => trsRootJoint.Position;
 }

@@ -28,18 +28,24 @@ public sealed class UIFatTipHead : Component
     /// <summary>The weight the read-out counts toward.</summary>
     public float ExpectValue => fatExpectValue;
 
-    protected override void OnEnable() => isPlaced = false;
+    protected override void OnEnable()
+    {
+        isPlaced = false;
+        txtFat.Enabled = false;
+    }
 
     protected override void LateUpdate()
     {
         SetText();
         if (!isPlaced)
         {
-            // Stand on the point from the first frame instead of flying in from where the pool put it.
-            if (TryComputeLocalPos(out var local))
+            // Stand on the point from the first frame it is drawn instead of flying in from where the pool put
+            // it; a main camera of a scene loaded anew is not placed before its first frame is drawn, so wait for it.
+            if (Camera.Main(Runtime) is { } camera && camera == CameraDirector.Of(Runtime).PlacedCamera && TryComputeLocalPos(out var local))
             {
                 Transform.LocalPosition = new Vector3(local, 0f);
                 isPlaced = true;
+                txtFat.Enabled = true;
             }
 
             return;

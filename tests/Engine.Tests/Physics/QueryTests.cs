@@ -121,6 +121,20 @@ public sealed class QueryTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.85f, 0f, true)]
+    [InlineData(0.95f, 0f, false)]
+    [InlineData(0.95f, 45f, true)]
+    public void OverlapBox_FindsWhatTouchesTheTurnedBox_ItsHalfSizesGiven(float x, float yaw, bool overlaps)
+    {
+        // A unit box at the origin of its row; the query box is 0.8 wide, turned about y.
+        scene.Box("Wall", new Vector3(0f, 60f, 0f), Vector3.One, PhysicsScene.GROUND);
+        var found = new List<Collider>();
+        var count = scene.Physics.OverlapBox(new Vector3(x, 60f, 0f), new Vector3(0.4f, 0.2f, 0.4f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f), groundMask, found);
+        Assert.Equal(overlaps ? 1 : 0, count);
+        Assert.Equal(overlaps, found.Any(c => c.SceneObject.Name == "Wall"));
+    }
+
+    [Theory]
     [InlineData(float.NaN, -1f, 1f)]
     [InlineData(5f, 0f, 1f)]
     [InlineData(5f, -1f, 0f)]

@@ -49,6 +49,27 @@ public sealed class VirtualCameraTests
     }
 
     [Fact]
+    public void Director_AfterTheLiveOneIsDestroyed_CutsToTheNext_AndTheNewMainCameraIsPlacedInItsFirstFrame()
+    {
+        // A scene loaded anew: its views and its main camera are new, the old ones destroyed.
+        var a = AddStill("a", new Vector3(0f, 5f, -10f));
+        world.Frame();
+        var director = CameraDirector.Of(world.Runtime);
+        Assert.Same(Main, director.PlacedCamera);
+
+        world.Runtime.Destroy(a.SceneObject);
+        world.Runtime.Destroy(Main.SceneObject);
+        world.Frame();
+        var main = world.Runtime.CreateObject("Main Camera").AddComponent<Camera>();
+        AddStill("b", new Vector3(8f, 3f, 20f));
+        world.Frame();
+
+        Assert.False(director.IsBlending);
+        Assert.Same(main, director.PlacedCamera);
+        Assert.Equal(new Vector3(8f, 3f, 20f), main.Transform.Position);
+    }
+
+    [Fact]
     public void Director_SwitchByActivation_BlendsWithEaseInOutOverDefaultTime()
     {
         var from = new Vector3(0f, 5f, -10f);

@@ -10,7 +10,8 @@ namespace Game.Desktop.Tests.Gameplay;
 [Collection(WindowCollection.NAME)]
 public sealed class CharacterWindowTests
 {
-    private static bool IsShirt(Color c) => c.R > 150 && c.R > 2.2f * c.G && c.R > 2.2f * c.B && c.B >= 0.85f * c.G;
+    /// <summary>The runner's red shirt, untinted: under the water's blue it does not match.</summary>
+    internal static bool IsShirt(Color c) => c.R > 150 && c.R > 2.2f * c.G && c.R > 2.2f * c.B && c.B >= 0.85f * c.G;
 
     private static bool IsShorts(Color c) => c.B > 200 && c.R < 110 && c.G < 140;
 

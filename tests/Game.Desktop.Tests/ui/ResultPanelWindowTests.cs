@@ -33,8 +33,9 @@ public sealed class ResultPanelWindowTests
             }
         });
 
-        // The victory panel waits two seconds for the throw to be seen.
-        var path = window.RunAndCapture(end == GameState.Victory ? 180 : 45, name);
+        // The cards wait for the end to be seen: the fail pose, or (with no throw here) the victory's longest wait.
+        var reveal = end == GameState.Victory ? UITemplates.VICTORY_REVEAL_LATEST : UITemplates.FAIL_REVEAL_DELAY;
+        var path = window.RunAndCapture(3 + (int)(reveal * 60f) + 45, name);
         Assert.Empty(window.Sink.Messages(LogLevel.Error));
         using var shot = new Screenshot(path);
 

@@ -19,6 +19,9 @@ public sealed class WindowShapeWindowTests
 
     private static LevelModule Level => Client.Ins!.LevelModule;
 
+    /// <summary>Frames after the fail panel opens until its card, held back while the fail pose is seen, has popped in.</summary>
+    private static readonly int revealed = (int)(UITemplates.FAIL_REVEAL_DELAY * 60f) + 37;
+
     private void ShowFailPanelAt(int frame) => window.At(frame, () =>
     {
         Level.GameStart();
@@ -48,9 +51,9 @@ public sealed class WindowShapeWindowTests
         Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);
         (int X, int Y) button = default;
         ShowFailPanelAt(3);
-        window.At(40, () => button = WindowPoint("BtnRetry"));
+        window.At(3 + revealed, () => button = WindowPoint("BtnRetry"));
 
-        var path = window.RunAndCapture(40, $"fail-panel-{width}x{height}", width, height);
+        var path = window.RunAndCapture(3 + revealed, $"fail-panel-{width}x{height}", width, height);
         Assert.Empty(window.Sink.Messages(LogLevel.Error));
         using var shot = new Screenshot(path);
         // The card is 880 × 720 of the 1080 × 1920 reference, centred a little above the middle.
@@ -79,17 +82,17 @@ public sealed class WindowShapeWindowTests
         var stateAfter = GameState.None;
         var panelsAfter = -1;
         ShowFailPanelAt(3);
-        window.At(30, () => button = WindowPoint("BtnRetry"));
-        window.XDo(31, Xdotool!, () => $"%W mousemove --window %1 --sync {button.X} {button.Y}");
+        window.At(revealed - 7, () => button = WindowPoint("BtnRetry"));
+        window.XDo(revealed - 6, Xdotool!, () => $"%W mousemove --window %1 --sync {button.X} {button.Y}");
         // xdotool's click sends the press and the release back to back: both land in one frame.
-        window.XDo(36, Xdotool!, () => "click 1");
-        window.At(44, () =>
+        window.XDo(revealed - 1, Xdotool!, () => "click 1");
+        window.At(revealed + 7, () =>
         {
             stateAfter = Level.GameState;
             panelsAfter = UIManager.Ins!.canvasPanel.Transform.ChildCount;
         });
 
-        window.RunAndCapture(45, $"fail-panel-clicked-{width}x{height}", width, height, shown: true);
+        window.RunAndCapture(revealed + 8, $"fail-panel-clicked-{width}x{height}", width, height, shown: true);
         Assert.Empty(window.Sink.Messages(LogLevel.Error));
         Assert.Equal(0, panelsAfter);
         Assert.Equal(GameState.WaitStart, stateAfter);

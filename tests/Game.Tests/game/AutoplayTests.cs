@@ -95,10 +95,13 @@ public sealed class AutoplayTests
         Assert.Equal(GameState.Fail, lose.End);
     }
 
-    /// <summary>The same round, give or take where the first touch fell between two physics steps.</summary>
+    /// <summary>The same round, give or take where the first touch fell between two physics steps (and so a pound of the fat still draining when the button is pressed).</summary>
     private static void AssertSameRound(Round first, Round second)
     {
-        Assert.Equal(first, second with { Seconds = first.Seconds });
+        Assert.Equal(first, second with { Seconds = first.Seconds, ReadOut = first.ReadOut });
         Assert.Equal(first.Seconds, second.Seconds, 0.05f);
+        Assert.InRange(Pounds(second.ReadOut), Pounds(first.ReadOut) - 1, Pounds(first.ReadOut) + 1);
     }
+
+    private static int Pounds(string _readOut) => int.Parse(_readOut.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
 }

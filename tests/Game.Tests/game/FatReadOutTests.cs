@@ -46,4 +46,34 @@ public sealed class FatReadOutTests
         w.World.Frame(2f);
         Assert.True(Vector3.Distance(new Vector3(head.ComputeLocalPos(), 0f), head.Transform.LocalPosition) < 1e-3f);
     }
+
+    [Fact]
+    public void InTheBotsSecondRound_TheReadOutStandsOnItsPointFromItsFirstDrawnFrame()
+    {
+        using var w = new LevelWorld();
+        w.World.Runtime.SetInput(new AutoPlayer(w.World.Runtime, AutoplayGoal.Win));
+        var first = LevelWorld.Level.LevelManager;
+        for (var i = 0; i < 60 * 80 && LevelWorld.Level.LevelManager == first; i++)
+        {
+            w.World.Frame();
+        }
+
+        Assert.NotSame(first, LevelWorld.Level.LevelManager);
+        var shown = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            // After the frame the camera stands where it was drawn from: the read-out's point is computed through it.
+            var head = w.Player.PlayerFat.UIFatTipHead;
+            if (head is { IsAlive: true } && head.txtFat.Enabled)
+            {
+                shown++;
+                var target = head.ComputeLocalPos();
+                Assert.True(Vector2.Distance(target, new Vector2(head.Transform.LocalPosition.X, head.Transform.LocalPosition.Y)) < 4f, $"frame {i}: at {head.Transform.LocalPosition}, its point {target}");
+            }
+
+            w.World.Frame();
+        }
+
+        Assert.True(shown >= 1, "the read-out shows in the new round");
+    }
 }

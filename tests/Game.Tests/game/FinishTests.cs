@@ -32,6 +32,14 @@ public sealed class FinishTests
         Assert.Equal(state, LevelWorld.Level.GameState);
     }
 
+    private static void RunToFirstLanding(LevelWorld w)
+    {
+        for (var i = 0; i < 4 * 60 && !Swimmers(w).Any(s => s.IsEnteredScore); i++)
+        {
+            w.World.Frame();
+        }
+    }
+
     [Theory]
     [InlineData(150f, 1)]
     [InlineData(200f, 1)]
@@ -82,10 +90,22 @@ public sealed class FinishTests
             Assert.True(swimmer.IsExploded);
             var body = swimmer.GetComponent<RigidBody>()!;
             var expected = finish.Push(weight, Vector3.Distance(c, swimmer.RootPosition));
-            Assert.True(MathF.Abs(body.Velocity.Y - expected) < 1f, $"{swimmer.SceneObject.Name}: up {body.Velocity.Y}, pushed {expected}");
+            // Up to three steps since the push, each taking its share of drag and gravity.
+            var least = (expected * MathF.Pow(1f / (1f + (SwimmerTemplate.FLIGHT_DRAG * 0.02f)), 3f)) - (3f * GameContent.GRAVITY * 0.02f) - 0.5f;
+            Assert.InRange(body.Velocity.Y, least, expected + 0.5f);
         }
 
+        // Thrown up through the zones they float over, no swimmer has landed yet.
         w.World.Frames(10);
+        Assert.DoesNotContain(thrown, s => s.IsEnteredScore);
+        Assert.Equal(1f, w.World.Runtime.Time.TimeScale);
+        Assert.NotEqual(EndPointScore.SCORE_CAMERA, ActiveCamera);
+
+        for (var i = 0; i < 4 * 60 && !thrown.Any(s => s.IsEnteredScore); i++)
+        {
+            w.World.Frame();
+        }
+
         Assert.Equal(EndPointScore.SLOW_MOTION, w.World.Runtime.Time.TimeScale);
         Assert.Equal(EndPointScore.SCORE_CAMERA, ActiveCamera);
         Assert.Contains(thrown, s => s.IsEnteredScore);
@@ -103,7 +123,7 @@ public sealed class FinishTests
         using var w = new LevelWorld(ShortFinish());
         w.Start();
         RunTo(w, GameState.Victory);
-        w.World.Frames(10);
+        RunToFirstLanding(w);
         Assert.Equal(EndPointScore.SCORE_CAMERA, ActiveCamera);
 
         var zones = w.World.Runtime.FindObject("Level1")!.GetComponentsInChildren<EndPointScore>();
@@ -137,8 +157,53 @@ public sealed class FinishTests
 
         w.Start();
         RunTo(w, GameState.Victory);
-        w.World.Frames(10);
+        RunToFirstLanding(w);
         Assert.Equal(EndPointScore.SCORE_CAMERA, ActiveCamera);
+    }
+
+    /// <summary>Real seconds from the finish to the first swimmer landing in a zone, and the weight that threw them.</summary>
+    private static (double Seconds, float Weight, int Zones) FirstLanding(CourseLayout course)
+    {
+        using var w = new LevelWorld(course);
+        w.Start();
+        RunTo(w, GameState.Victory);
+        var weight = w.Player.PlayerFat.Weight;
+        var thrownAt = w.World.Runtime.Time.UnscaledTime;
+        for (var i = 0; i < 6 * 60 && !Swimmers(w).Any(s => s.IsEnteredScore); i++)
+        {
+            w.World.Frame();
+        }
+
+        var seconds = w.World.Runtime.Time.UnscaledTime - thrownAt;
+        w.Seconds(3);
+        var zones = w.World.Runtime.FindObject("Level1")!.GetComponentsInChildren<EndPointScore>();
+        return (seconds, weight, zones.Count(z => z.goLightScore.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData("Level1", 0.5f)]
+    [InlineData("Level1", 2.2f)]
+    [InlineData("Level1", 3.6f)]
+    [InlineData("Level1", 5.0f)]
+    [InlineData("Level2", 0.5f)]
+    [InlineData("Level2", 5.0f)]
+    [InlineData("Level3", 0.5f)]
+    [InlineData("Level3", 5.0f)]
+    public void TheFirstLanding_ComesOneAndAHalfToFourSecondsAfterTheFinish_AtAnyWeight(string shipped, float fat)
+    {
+        // The shipped course's finish: its crowd and zones, reached after a short track.
+        var finish = Courses.Shipped(shipped).Finish;
+        var course = ShortFinish(fat);
+        course.Finish = finish;
+        course.Finish.Distance = 2f;
+        course.Water.Length = 2f + 4f + (2f * ((finish.Swimmers + finish.SwimmersPerRow - 1) / finish.SwimmersPerRow)) + 4f;
+
+        var (seconds, weight, lit) = FirstLanding(course);
+
+        Console.WriteLine($"LANDING {shipped} weight {weight:F0} first landing {seconds:F2} s, {lit} lit");
+        Assert.InRange(weight, 150f, 600f);
+        Assert.InRange(seconds, 1.5, 4.0);
+        Assert.True(lit >= 1, $"{lit} zones lit");
     }
 
     [Fact]

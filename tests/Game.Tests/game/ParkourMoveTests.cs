@@ -51,6 +51,63 @@ public sealed class ParkourMoveTests
         Assert.Equal(-2f, w.Player.ParkourMove.XLimits.Left);
     }
 
+    public static TheoryData<string, int> ShippedWalls()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var name in new[] { "Level1", "Level2", "Level3" })
+        {
+            for (var i = 0; i < Courses.Shipped(name).Walls.Count; i++)
+            {
+                data.Add(name, i);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedWalls))]
+    public void AWallOfTheCourse_HoldsTheRunnerUntilItSteersClear_AndNeverHasItInside(string shipped, int index)
+    {
+        var course = Courses.Shipped(shipped);
+        var placed = course.Walls[index];
+        var startZ = placed.Z - 3f;
+        using var w = new LevelWorld(course, root => root.Transform.Find(LevelManager.PLAYER_NAME)!.LocalPosition = new Vector3(placed.X, course.HeightAt(startZ) + 0.05f, startZ));
+        var wall = w.World.Runtime.FindObject("Level1")!.GetComponentsInChildren<Wall>().Where(x => !x.IsSide).OrderBy(x => Vector3.Distance(x.Transform.Position, new Vector3(placed.X, 0f, placed.Z) with { Y = x.Transform.Position.Y })).First();
+        var centre = wall.Transform.Position;
+        var half = wall.Transform.LossyScale * 0.5f;
+        var runner = PlayerTemplate.BoxSize * 0.5f;
+        void AssertOutside()
+        {
+            var p = w.Position;
+            // A body held on a slope rests against the wall's face by the physics' own few millimetres.
+            const float resting = 0.005f;
+            var apart = MathF.Abs(p.X - centre.X) >= half.X + runner.X - resting || MathF.Abs(p.Z - centre.Z) >= half.Z + runner.Z - resting;
+            Assert.True(apart, $"{shipped} wall {index}: the runner at {p} is inside the wall at {centre}");
+        }
+
+        w.Start();
+        for (var i = 0; i < 120; i++)
+        {
+            w.World.Frame();
+            AssertOutside();
+        }
+
+        Assert.True(w.Player.ParkourMove.IsHeldByWall);
+        Assert.True(w.Position.Z < centre.Z - half.Z, $"held at {w.Position.Z}");
+
+        // Steered toward the open side, it goes round and runs on.
+        Drag(w, placed.X > 0f ? -250f : 250f);
+        for (var i = 0; i < 150; i++)
+        {
+            w.World.Frame();
+            AssertOutside();
+        }
+
+        Assert.False(w.Player.ParkourMove.IsHeldByWall, $"still held at {w.Position}");
+        Assert.True(w.Position.Z > centre.Z + half.Z + 1f, $"past the wall: {w.Position.Z}");
+    }
+
     [Fact]
     public void Release_StopsSidewaysMotionAtOnce_AndTheNextPressStartsANewDragFromThere()
     {

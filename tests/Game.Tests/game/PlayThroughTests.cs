@@ -32,7 +32,7 @@ public sealed class PlayThroughTests
         Assert.Equal(0.8f, peak, 4);
         Assert.True(at.Z > Courses.Level1().TrackLength, $"lost at z {at.Z}, before the water");
         Assert.Equal(ParkourMove.ZSPEED_SWIM, first.ParkourMove.ZSpeed);
-        w.World.Frames(40);
+        w.World.Frames(UI.ResultPanelTests.RevealFrames(FailPanel.PATH));
         var panel = UIManager.Ins!.Panels.OfType<FailPanel>().Single();
 
         UIPointer.Click(w.World, UIPointer.Child(panel.SceneObject, "BtnRetry"));

@@ -206,6 +206,8 @@ public sealed class PlayerFatTests
         Assert.Equal(GameState.Fail, LevelWorld.Level.GameState);
         Assert.Equal(1, Spawned(w, PlayerFat.FAIL_EFFECT_PATH));
         Assert.Single(UIManager.Ins!.Panels.OfType<FailPanel>());
-        Assert.Equal(model, w.Model.LocalPosition);
+        // Beaten, the character holds the pose a moment, then goes slowly under where it gave up.
+        Assert.Equal(model.Y - (0.4f * (2f - 0.6f)), w.Model.LocalPosition.Y, 0.02f);
+        Assert.Equal(model with { Y = 0f }, w.Model.LocalPosition with { Y = 0f });
     }
 }

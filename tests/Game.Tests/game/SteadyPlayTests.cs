@@ -18,7 +18,7 @@ public sealed class SteadyPlayTests
         Panel,
     }
 
-    private sealed record Frame(Phase Phase, long Bytes, int Timers, int Sounds, bool PoolGrew, bool Ate, bool PhaseBegan);
+    private sealed record Frame(Phase Phase, long Bytes, int Timers, int Sounds, bool PoolGrew, bool Ate, bool PhaseBegan, bool Landed);
 
     [Fact]
     public void WaitingForTheFirstTouch_AllocatesNothing()
@@ -94,7 +94,8 @@ public sealed class SteadyPlayTests
 
     private static long Allowed(Frame f) => (f.Timers * timerBytes) + (f.Sounds * soundRecordBytes);
 
-    private static bool Allocates(Frame f) => f.Bytes > Allowed(f) && !f.PoolGrew && !f.PhaseBegan;
+    // A swimmer landing is an event: in a zone its effect, and wherever it comes down its rag doll meeting the pool's bottom; they go on after the card shows.
+    private static bool Allocates(Frame f) => f.Bytes > Allowed(f) && !f.PoolGrew && !f.PhaseBegan && !f.Landed;
 
     /// <summary>Every frame of the second and third rounds: the first makes what a run of the game makes once.</summary>
     private static List<Frame> Play(AutoplayGoal goal)
@@ -111,6 +112,7 @@ public sealed class SteadyPlayTests
             var fat = LevelWorld.Level.LevelManager?.Player?.PlayerFat.FatPercent ?? 0f;
             var timers = LastTimerId();
             var sounds = output.Plays.Count;
+            var (scored, stopped) = Landings();
             var before = GC.GetAllocatedBytesForCurrentThread();
             w.World.Frame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -123,7 +125,7 @@ public sealed class SteadyPlayTests
             if (rounds > 0)
             {
                 var ate = (LevelWorld.Level.LevelManager?.Player?.PlayerFat.FatPercent ?? 0f) > fat;
-                frames.Add(new Frame(phase, bytes, LastTimerId() - timers, output.Plays.Count - sounds, PooledObjects() > pooled, ate, phase != last));
+                frames.Add(new Frame(phase, bytes, LastTimerId() - timers, output.Plays.Count - sounds, PooledObjects() > pooled, ate, phase != last, Landings() is var now && (now.Scored > scored || now.Stopped > stopped)));
             }
 
             last = phase;
@@ -148,6 +150,19 @@ public sealed class SteadyPlayTests
         }
 
         return level.IsGameEnd ? Phase.Panel : Phase.Wait;
+    }
+
+    /// <summary>How many swimmers have scored, and how many thrown ones are not coming down (risen, or stopped by the pool's bottom).</summary>
+    private static (int Scored, int Stopped) Landings()
+    {
+        var (scored, stopped) = (0, 0);
+        foreach (var swimmer in LevelWorld.Level.LevelManager?.SceneObject.GetComponentsInChildren<SwimPeople>() ?? [])
+        {
+            scored += swimmer.IsEnteredScore ? 1 : 0;
+            stopped += swimmer.IsExploded && !swimmer.IsFalling ? 1 : 0;
+        }
+
+        return (scored, stopped);
     }
 
     private static int PooledObjects()

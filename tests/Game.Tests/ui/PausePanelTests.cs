@@ -182,8 +182,8 @@ public sealed class PausePanelTests : IDisposable
         world.Runtime.Screen.Set(width, height);
         Level.GameStart();
         var panel = UIManager.Ins!.OpenPanel(path, [])!;
-        // Long enough for the victory panel, which waits for the throw to be seen.
-        world.Frames(160);
+        // Long enough for the result panels, which hold their cards back until the end has been seen.
+        world.Frames(ResultPanelTests.RevealFrames(path));
 
         var hits = new List<RaycastResult>();
         EventSystem.Of(world.Runtime).RaycastAll(finger.RestPoint, hits);

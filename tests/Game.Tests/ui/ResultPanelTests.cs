@@ -27,6 +27,14 @@ public sealed class ResultPanelTests : IDisposable
 
     private static LevelModule Level => Client.Ins!.LevelModule;
 
+    /// <summary>Frames at 60 a second until a result panel opened with no throw to watch has shown its card and popped it in.</summary>
+    public static int RevealFrames(string path) => path switch
+    {
+        VictoryPanel.PATH => (int)(UITemplates.VICTORY_REVEAL_LATEST * 60f) + 40,
+        FailPanel.PATH => (int)(UITemplates.FAIL_REVEAL_DELAY * 60f) + 40,
+        _ => 20,
+    };
+
     /// <summary>Plays into the end state, leaves pooled objects around, opens the panel and lets it pop in.</summary>
     private (UIBase Panel, List<SceneObject> Pooled) EndWith(string path, GameState end)
     {
@@ -42,8 +50,8 @@ public sealed class ResultPanelTests : IDisposable
         }
 
         var panel = UIManager.Ins!.OpenPanel(path, [])!;
-        // The victory panel waits for the throw to be seen before it shows.
-        world.Frames(end == GameState.Victory ? 160 : 20);
+        // The result panels wait for the end to be seen before they show.
+        world.Frames(RevealFrames(path));
         return (panel, pooled);
     }
 
@@ -97,21 +105,24 @@ public sealed class ResultPanelTests : IDisposable
         Assert.Empty(world.Errors);
     }
 
-    [Fact]
-    public void VictoryPanel_HoldsItsCardBackForTwoRealSeconds_ThenShowsItAndFadesTheBackdropIn()
+    [Theory]
+    [InlineData(VictoryPanel.PATH, GameState.Victory, UITemplates.VICTORY_REVEAL_LATEST)]
+    [InlineData(FailPanel.PATH, GameState.Fail, UITemplates.FAIL_REVEAL_DELAY)]
+    public void ResultPanel_HoldsItsCardBackInRealSeconds_ThenShowsItAndFadesTheBackdropIn(string path, GameState end, float seconds)
     {
+        // No swimmer lands here: the victory card waits its longest.
         Level.GameStart();
-        Level.GameEnd(GameState.Victory);
+        Level.GameEnd(end);
         world.Runtime.Time.TimeScale = 0.3f;
-        var panel = UIManager.Ins!.OpenPanel(VictoryPanel.PATH, [])!;
+        var panel = UIManager.Ins!.OpenPanel(path, [])!;
         var reveal = panel.GetComponent<UIRevealAfter>()!;
         var backdrop = panel.GetComponent<Image>()!;
 
-        world.Frames(100);
+        world.Frames((int)(seconds * 60f) - 10);
         Assert.False(reveal.IsRevealed);
         Assert.Equal(0f, backdrop.Color.A);
 
-        world.Frames(30);
+        world.Frames(20);
         Assert.True(reveal.IsRevealed);
         Assert.InRange(backdrop.Color.A, 0.01f, 0.54f);
 
