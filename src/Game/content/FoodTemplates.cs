@@ -86,7 +86,6 @@ public static class FoodTemplates
         Part(_root, "Sponge", MeshKind.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(0.66f, 0.17f, 0.66f), cream);
         Part(_root, "Cream", MeshKind.Cylinder, new Vector3(0f, 0.39f, 0f), new Vector3(0.7f, 0.04f, 0.7f), pink);
         Part(_root, "Top", MeshKind.Cylinder, new Vector3(0f, 0.52f, 0f), new Vector3(0.48f, 0.1f, 0.48f), cream);
-        Part(_root, "Icing", MeshKind.Cylinder, new Vector3(0f, 0.63f, 0f), new Vector3(0.5f, 0.025f, 0.5f), pink);
         Part(_root, "Cherry", MeshKind.Sphere, new Vector3(0f, 0.74f, 0f), new Vector3(0.17f), Rgba.FromHex("#C0392B"));
         for (var i = 0; i < 4; i++)
         {

@@ -22,8 +22,13 @@ public sealed class GameSoundTests
         }
 
         Assert.True(LevelWorld.Level.IsGameEnd);
-        // The victory card waits two real seconds for the throw to be seen.
-        w.Seconds(3);
+        // The result card waits for the throw or the sinking to be seen.
+        for (var frame = 0; frame < 60 * 10 && UIManager.Ins!.Panels.FirstOrDefault()?.GetComponent<UIRevealAfter>() is { IsRevealed: false }; frame++)
+        {
+            w.World.Frame();
+        }
+
+        w.Seconds(0.5);
         Assert.Empty(w.World.Errors);
         return output.Plays.Where(static p => p.OneShot).ToList();
     }

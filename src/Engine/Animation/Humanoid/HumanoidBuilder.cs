@@ -12,7 +12,7 @@ namespace Engine.Animation.Humanoid;
 /// <remarks>
 /// Each bone is a bare object; the meshes hang on it as children, so the fatness control scales
 /// the meshes without stretching the joints; it only moves the shoulders and hip joints outward
-/// so the limbs hang outside the wider body. At full fatness the belly is twice as wide as when lean.
+/// so the limbs hang outside the wider body. At full fatness the belly is two and a half times as wide as when lean, so the fat reads even from behind.
 /// The model is not added to any scene: use it as a template or add it yourself.
 /// </remarks>
 public static class HumanoidBuilder
@@ -49,7 +49,7 @@ public static class HumanoidBuilder
         {
             var suffix = side < 0 ? ".L" : ".R";
             var upperArm = Bone(chest, "UpperArm" + suffix, new Vector3(side * 0.25f, 0.11f, 0f));
-            parts.Add(new FatnessPart(upperArm, Vector3.One, Vector3.One, upperArm.LocalPosition, new Vector3(side * 0.42f, 0.08f, 0f)));
+            parts.Add(new FatnessPart(upperArm, Vector3.One, Vector3.One, upperArm.LocalPosition, new Vector3(side * 0.48f, 0.08f, 0f)));
             Part(parts, upperArm, "UpperArmMesh" + suffix, MeshKind.Capsule, new Vector3(0f, -0.13f, 0f), new Vector3(0.13f, 0.15f, 0.13f), new Vector3(0.21f, 0.16f, 0.21f), look.Skin);
             var lowerArm = Bone(upperArm, "LowerArm" + suffix, new Vector3(0f, -0.27f, 0f));
             Part(parts, lowerArm, "LowerArmMesh" + suffix, MeshKind.Capsule, new Vector3(0f, -0.12f, 0f), new Vector3(0.11f, 0.14f, 0.11f), new Vector3(0.17f, 0.14f, 0.17f), look.Skin);
