@@ -20,12 +20,17 @@ internal static class GameLauncher
     private const float HEADLESS_FRAME_SECONDS = 1f / 60f;
     private const string DATA_FOLDER_NAME = "belly-flop";
 
+    /// <summary>The window's title, which the window system also takes as its class (the desktop entry names it).</summary>
+    internal const string WINDOW_TITLE = "Belly Flop";
+
     /// <summary>The exit code of a program whose content folder is missing: it cannot run as installed.</summary>
     public const int MISSING_CONTENT_EXIT_CODE = 2;
 
     public static int Run(LaunchOptions options, Log log)
     {
         Replay? replay = null;
+        string? recordedHash = null;
+        int? firstLevel = null;
         if (options.ReplayPath is { } replayPath)
         {
             (replay, var replayProblem) = ReadReplay(replayPath);
@@ -35,6 +40,19 @@ internal static class GameLauncher
             }
 
             options = options with { Seed = replay.Seed, Width = replay.Width, Height = replay.Height };
+            if (replay.Course is { } line)
+            {
+                try
+                {
+                    (var recorded, recordedHash) = CourseChoice.FromLine(line);
+                    options = options with { Course = recorded.Text, Difficulty = recorded.IsGenerated ? recorded.Difficulty : null };
+                    firstLevel = recorded.Level;
+                }
+                catch (FormatException e)
+                {
+                    return OptionError.Report(log, OptionError.Message("--replay", replayPath, $"line 3: {e.Message}"));
+                }
+            }
         }
 
         if (OptionProblem(options, replay is not null) is { } problem)
@@ -49,28 +67,28 @@ internal static class GameLauncher
             return MISSING_CONTENT_EXIT_CODE;
         }
 
-        // Read and checked now, before anything opens: a bad course file stops the program here.
-        CourseLayout course;
-        try
+        // Read, or generated, and checked now, before anything opens: a bad course file stops the program here.
+        var choice = new CourseChoice(options.Course ?? CourseFile.DEFAULT_COURSE, options.Difficulty ?? CourseGenerator.DEFAULT_DIFFICULTY, firstLevel);
+        var (course, endless, courseProblem) = LoadCourse(choice, options, recordedHash);
+        if (courseProblem is not null)
         {
-            course = options.Course is null ? CourseFile.LoadShipped(CourseFile.DEFAULT_COURSE) : CourseFile.Find(options.Course);
+            return OptionError.Report(log, courseProblem);
         }
-        catch (CourseFileException e)
+
+        if (options.ExportCoursePath is { } exportPath)
         {
-            return options.Course is null
-                ? OptionError.Report(log, $"the shipped course is damaged: {e.Message}")
-                : OptionError.Report(log, OptionError.Message("--course", options.Course, e.Message));
+            return ExportCourse(exportPath, options, course, endless, log);
         }
 
         StreamWriter? record = null;
-        if (options.RecordPath is { } recordPath && OpenRecord(recordPath, options, out record) is { } recordProblem)
+        if (options.RecordPath is { } recordPath && OpenRecord(recordPath, out record) is { } recordProblem)
         {
             return OptionError.Report(log, recordProblem);
         }
 
         using (record)
         {
-            var (code, figures) = Play(options, course, replay, record, log);
+            var (code, figures) = Play(options, choice, course, endless, replay, record, log);
             record?.Flush();
             if (figures is not null)
             {
@@ -80,6 +98,60 @@ internal static class GameLauncher
             }
 
             return code;
+        }
+    }
+
+    /// <summary>
+    /// The course <paramref name="choice"/> names, read or generated and checked (an endless run's
+    /// first level), and, for a replay, the very one it was recorded on; else the one error.
+    /// </summary>
+    private static (CourseLayout? Course, EndlessRun? Endless, string? Problem) LoadCourse(CourseChoice choice, LaunchOptions options, string? recordedHash)
+    {
+        CourseLayout? course = null;
+        EndlessRun? endless = null;
+        try
+        {
+            if (choice.IsEndless)
+            {
+                endless = choice.StartEndless();
+            }
+            else
+            {
+                course = choice.Problem() is { } choiceProblem ? throw new CourseFileException(choiceProblem) : choice.Load();
+            }
+        }
+        catch (CourseFileException e)
+        {
+            return (null, null, recordedHash is not null ? OptionError.Message("--replay", options.ReplayPath, $"its course cannot be played: {e.Message}")
+                : options.Course is null ? $"the shipped course is damaged: {e.Message}"
+                : OptionError.Message("--course", options.Course, e.Message));
+        }
+
+        return recordedHash is not null && CourseWriter.Hash(course ?? endless!.Course) is var hash && hash != recordedHash
+            ? (null, null, OptionError.Message("--replay", options.ReplayPath, $"its course '{choice.Text}' is not the one it was recorded on (its hash is {hash}, the replay's {recordedHash})"))
+            : (course, endless, null);
+    }
+
+    /// <summary>Writes the course the run would play to <paramref name="path"/>, never over a file there; an endless run's is its kept level's.</summary>
+    private static int ExportCourse(string path, LaunchOptions options, CourseLayout? course, EndlessRun? endless, Log log)
+    {
+        if (endless is not null)
+        {
+            var runtime = NewRuntime(options, log);
+            GameContent.Register(runtime, _endless: endless);
+            course = endless.Course;
+            runtime.Shutdown();
+        }
+
+        try
+        {
+            using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+            file.Write(Encoding.UTF8.GetBytes(CourseWriter.Write(course!)));
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return OptionError.Report(log, OptionError.Message("--export-course", path, File.Exists(path) ? "exists: a course is never written over a file" : $"cannot be written: {e.Message}"));
         }
     }
 
@@ -109,6 +181,16 @@ internal static class GameLauncher
         if (options.Autoplay is not null && options.ReplayPath is not null)
         {
             return OptionError.Message("--autoplay", null, "cannot play with --replay: the replay is all the input");
+        }
+
+        if (options.Difficulty is not null && !new CourseChoice(options.Course ?? CourseFile.DEFAULT_COURSE).IsGenerated)
+        {
+            return OptionError.Message("--difficulty", options.Difficulty.Value.ToString(CultureInfo.InvariantCulture), $"shapes only a generated course: give --course {CourseChoice.RANDOM_PREFIX}SEED or --course {CourseChoice.ENDLESS}");
+        }
+
+        if (options.ExportCoursePath is { } export && Path.Exists(export))
+        {
+            return OptionError.Message("--export-course", export, "exists: a course is never written over a file");
         }
 
         if (options.RecordPath is not null && options.ReplayPath is not null &&
@@ -143,13 +225,12 @@ internal static class GameLauncher
         }
     }
 
-    private static string? OpenRecord(string path, LaunchOptions options, out StreamWriter? record)
+    private static string? OpenRecord(string path, out StreamWriter? record)
     {
         record = null;
         try
         {
             record = new StreamWriter(path, append: false, new UTF8Encoding(false), bufferSize: 1 << 16);
-            record.Write(Replay.Header(options.Seed, options.Width, options.Height));
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -159,13 +240,12 @@ internal static class GameLauncher
         }
     }
 
-    private static (int Code, RunFigures? Figures) Play(LaunchOptions options, CourseLayout course, Replay? replay, StreamWriter? record, Log log)
+    private static Runtime NewRuntime(LaunchOptions options, Log log)
     {
-        using var signals = new StopSignals();
         // Stored numbers are read back under whatever locale the machine has next time.
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        var runtime = new Runtime(new RuntimeOptions
+        return new Runtime(new RuntimeOptions
         {
             Log = log,
             Preferences = OpenPreferences(options.DataDir, FilePreferenceStore.DefaultDataFolder(DATA_FOLDER_NAME), log),
@@ -173,11 +253,19 @@ internal static class GameLauncher
             Seed = options.Seed,
             FirstSceneName = options.Scene,
         });
+    }
+
+    private static (int Code, RunFigures? Figures) Play(LaunchOptions options, CourseChoice choice, CourseLayout? course, EndlessRun? endless, Replay? replay, StreamWriter? record, Log log)
+    {
+        using var signals = new StopSignals();
+        var runtime = NewRuntime(options, log);
         // Headless there is no window, but the game lays itself out for the size asked for, as the window would.
         runtime.Screen.Set(options.Width, options.Height);
         var expectedFrames = replay is null ? options.Frames : options.Frames > 0 ? Math.Min(options.Frames, replay.Frames.Count) : replay.Frames.Count;
         var figures = options.Stats ? runtime.AddSystem(new RunFigures(runtime, expectedFrames)) : null;
-        GameContent.Register(runtime, course);
+        GameContent.Register(runtime, course, endless);
+        // Once an endless run has found its kept level: the replay begins on that level's course.
+        record?.Write(Replay.Header(options.Seed, options.Width, options.Height, choice.Line(CourseWriter.Hash(course ?? endless!.Course), endless?.Level)));
         runtime.StartWith(options.Scene);
         var play = replay is null ? null : new ReplayInput(replay);
         if (options.Headless)
@@ -229,7 +317,8 @@ internal static class GameLauncher
     {
         var host = new DesktopHost(runtime, new DesktopOptions
         {
-            Title = "Belly Flop",
+            Title = WINDOW_TITLE,
+            IconPaths = IconFiles(),
             Width = options.Width,
             Height = options.Height,
             TargetFps = options.Fps,
@@ -268,6 +357,13 @@ internal static class GameLauncher
 
         signals.Attach(host.RequestStop);
         return host.Run();
+    }
+
+    /// <summary>The game's icon at each size it is drawn at, in the content folder.</summary>
+    internal static string[] IconFiles()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "content", "Icon");
+        return Directory.Exists(folder) ? [.. Directory.GetFiles(folder, "belly-flop-*.png").OrderBy(path => path.Length).ThenBy(path => path, StringComparer.Ordinal)] : [];
     }
 
     /// <summary>Joins what draws and plays in the window to <paramref name="host"/>, before anything has played.</summary>

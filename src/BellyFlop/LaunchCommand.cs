@@ -54,7 +54,17 @@ internal static class LaunchCommand
 
         var course = new Option<string?>("--course")
         {
-            Description = "Play this course in place of the default one: a course file (a path from the working folder) or the name of a shipped course (Level1, Level2, Level3).",
+            Description = "Play this course in place of the default one: a course file (a path from the working folder), the name of a shipped course (Level1, Level2, Level3), random:SEED (a course generated from SEED) or endless (generated levels, one after another).",
+            CustomParser = OptionValues.FilePath,
+        };
+        var difficulty = new Option<int?>("--difficulty")
+        {
+            Description = $"How hard a generated course is, {CourseGenerator.MIN_DIFFICULTY} to {CourseGenerator.MAX_DIFFICULTY} (default {CourseGenerator.DEFAULT_DIFFICULTY}); for endless, that of the first level.",
+            CustomParser = OptionValues.OptionalWholeNumber(CourseGenerator.MIN_DIFFICULTY, CourseGenerator.MAX_DIFFICULTY),
+        };
+        var exportCourse = new Option<string?>("--export-course")
+        {
+            Description = "Write the course the game would play to this file as a course file, and exit (an existing file is not overwritten).",
             CustomParser = OptionValues.FilePath,
         };
         var autoplay = new Option<AutoplayGoal?>("--autoplay")
@@ -85,7 +95,7 @@ internal static class LaunchCommand
 
         var root = new RootCommand("Belly Flop: run, eat, dive, and flop the swimmers out of the pool.")
         {
-            headless, frames, fps, size, screenshot, dataDir, seed, scene, course, autoplay, record, replay, stats, shots,
+            headless, frames, fps, size, screenshot, dataDir, seed, scene, course, difficulty, exportCourse, autoplay, record, replay, stats, shots,
         };
         root.SetAction(parse =>
         {
@@ -106,7 +116,9 @@ internal static class LaunchCommand
                     parse.GetValue(record),
                     parse.GetValue(replay),
                     parse.GetValue(stats),
-                    parse.GetValue(shots)),
+                    parse.GetValue(shots),
+                    parse.GetValue(difficulty),
+                    parse.GetValue(exportCourse)),
                 log);
         });
 

@@ -27,6 +27,7 @@ internal sealed class RunFigures : IDrawSystem
     private long ownAllocations;
     private LevelModule? watched;
     private string? end;
+    private double? firstFrameAt;
 
     /// <param name="expectedFrames">The run's length where it is known (0 when not), so the frame list never grows during it.</param>
     public RunFigures(Runtime runtime, int expectedFrames)
@@ -58,6 +59,11 @@ internal sealed class RunFigures : IDrawSystem
 
         frameMilliseconds[frames++] = Stopwatch.GetElapsedTime(lastTimestamp, now).TotalMilliseconds;
         lastTimestamp = now;
+        if (frames == 2)
+        {
+            // The first frame has been drawn once the second one draws; in wall-clock time, to compare with a launcher's clock.
+            firstFrameAt = (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
+        }
         if (frames == WARM_UP_FRAMES)
         {
             allocatedAfterWarmUp = GC.GetAllocatedBytesForCurrentThread();
@@ -111,6 +117,7 @@ internal sealed class RunFigures : IDrawSystem
             WriteNumber(json, "frameMsP50", Percentile(sorted, 50));
             WriteNumber(json, "frameMsP99", Percentile(sorted, 99));
             WriteNumber(json, "allocBytesPerFrame", allocPerFrame);
+            WriteNumber(json, "firstFrameAt", firstFrameAt);
             json.WriteNumber("liveObjects", LiveObjects());
             WriteNumber(json, "weight", readout is null ? null : WeightOf(readout));
             json.WriteString("stateHash", StateHash.Of(runtime));

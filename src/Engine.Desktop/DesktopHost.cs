@@ -134,6 +134,7 @@ public sealed class DesktopHost
     private int RunOpen()
     {
         Raylib.SetWindowMinSize(MIN_WIDTH, MIN_HEIGHT);
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         // Vertical sync alone does not hold on every display (Xvfb, llvmpipe): the cap keeps the processor from spinning.
         var fps = FramePacing.TargetFps(options.TargetFps, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
@@ -234,6 +235,49 @@ public sealed class DesktopHost
             {
                 return;
             }
+        }
+    }
+
+    private void SetIcon()
+    {
+        if (options.IconPaths.Count == 0)
+        {
+            return;
+        }
+
+        var images = new List<Image>(options.IconPaths.Count);
+        try
+        {
+            foreach (var path in options.IconPaths)
+            {
+                var image = File.Exists(path) ? Raylib.LoadImage(path) : default;
+                if (image.Width == 0)
+                {
+                    Runtime.Log.Warning($"the window icon '{path}' could not be read; the window goes without that size");
+                    continue;
+                }
+
+                // The window system takes 8-bit RGBA pixels only.
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                images.Add(image);
+            }
+
+            if (images.Count > 0)
+            {
+                // The window system copies the pixels; the images can go at once.
+                var array = images.ToArray();
+                unsafe
+                {
+                    fixed (Image* first = array)
+                    {
+                        Raylib.SetWindowIcons(first, array.Length);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            images.ForEach(Raylib.UnloadImage);
         }
     }
 

@@ -6,6 +6,9 @@ public sealed record DesktopOptions
     /// <summary>The text in the window's title bar.</summary>
     public string Title { get; init; } = "";
 
+    /// <summary>PNG files of the window's icon, one per size (the window system picks the size it shows); none: its own icon.</summary>
+    public IReadOnlyList<string> IconPaths { get; init; } = [];
+
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;

@@ -10,7 +10,7 @@ namespace Game.Tests;
 /// <summary>The game started from a start-up scene on the fixed-clock host, with an in-memory log and a scripted pointer.</summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(IPreferenceStore? preferences = null, FixedClock? clock = null, Action<Runtime>? register = null, string? contentRoot = null, string startScene = GameContent.START_SCENE)
+    public GameWorld(IPreferenceStore? preferences = null, FixedClock? clock = null, Action<Runtime>? register = null, string? contentRoot = null, string startScene = GameContent.START_SCENE, EndlessRun? endless = null)
     {
         var log = new Log();
         log.AddSink(Log);
@@ -25,7 +25,7 @@ internal sealed class GameWorld : IDisposable
             ContentRoot = contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"),
             FirstSceneName = startScene,
         });
-        GameContent.Register(Runtime);
+        GameContent.Register(Runtime, _endless: endless);
         register?.Invoke(Runtime);
         Runtime.StartWith(startScene);
         Host = new HeadlessHost(Runtime);

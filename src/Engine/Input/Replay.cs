@@ -5,22 +5,27 @@ using System.Text;
 namespace Engine.Input;
 
 /// <summary>
-/// A run's input as text: "# belly-flop replay 1", then "# seed N size WxH", then one line a
-/// frame, "seconds x y state", with "#" lines and blank lines skipped.
+/// A run's input as text: "# belly-flop replay 1", then "# seed N size WxH", then optionally
+/// "# course TEXT" naming what was played, then one line a frame, "seconds x y state", with "#"
+/// lines and blank lines skipped.
 /// </summary>
 public sealed class Replay
 {
     public const string FIRST_LINE = "# belly-flop replay 1";
     public const int MAX_SIDE = 16384;
 
+    /// <summary>How the third line begins when it names the course.</summary>
+    public const string COURSE_PREFIX = "# course ";
+
     private const NumberStyles NUMBER = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent;
 
-    public Replay(ulong seed, int width, int height, IReadOnlyList<ReplayFrame> frames)
+    public Replay(ulong seed, int width, int height, IReadOnlyList<ReplayFrame> frames, string? course = null)
     {
         Seed = seed;
         Width = width;
         Height = height;
         Frames = frames;
+        Course = course;
     }
 
     public ulong Seed { get; }
@@ -31,9 +36,12 @@ public sealed class Replay
 
     public IReadOnlyList<ReplayFrame> Frames { get; }
 
-    /// <summary>The header of a replay for a run of <paramref name="seed"/> in a window of <paramref name="width"/> × <paramref name="height"/>.</summary>
-    public static string Header(ulong seed, int width, int height) =>
-        string.Create(CultureInfo.InvariantCulture, $"{FIRST_LINE}\n# seed {seed} size {width}x{height}\n");
+    /// <summary>The text of the third line after <see cref="COURSE_PREFIX"/>, or null without one; the game reads it.</summary>
+    public string? Course { get; }
+
+    /// <summary>The header of a replay for a run of <paramref name="seed"/> in a window of <paramref name="width"/> × <paramref name="height"/>, on <paramref name="course"/>.</summary>
+    public static string Header(ulong seed, int width, int height, string? course = null) =>
+        string.Create(CultureInfo.InvariantCulture, $"{FIRST_LINE}\n# seed {seed} size {width}x{height}\n{(course is null ? "" : COURSE_PREFIX + course + "\n")}");
 
     /// <summary>Reads <paramref name="bytes"/>; positions off the window are clamped to it.</summary>
     /// <exception cref="ReplayFormatException">The text breaks the format; names the first bad line.</exception>
@@ -70,6 +78,7 @@ public sealed class Replay
         }
 
         var (seed, width, height) = ParseSettings(Line(lines[1]));
+        var course = count > 2 && Line(lines[2]).StartsWith(COURSE_PREFIX, StringComparison.Ordinal) ? Line(lines[2])[COURSE_PREFIX.Length..] : null;
         var frames = new List<ReplayFrame>();
         for (var i = 2; i < count; i++)
         {
@@ -89,7 +98,7 @@ public sealed class Replay
             }
         }
 
-        return new Replay(seed, width, height, frames);
+        return new Replay(seed, width, height, frames, course);
     }
 
     /// <summary>Writes one frame line of <paramref name="frame"/> to <paramref name="writer"/>, numbers in their shortest round-trip form, without allocating.</summary>

@@ -43,6 +43,12 @@ public sealed class ResourceStore
         builders[path] = builder;
     }
 
+    /// <summary>
+    /// Lets the template at <paramref name="path"/> be built again on its next load, by its
+    /// builder; objects already made from the old one are not touched.
+    /// </summary>
+    public void Rebuild(string path) => templates.Remove(path);
+
     /// <summary>The template at <paramref name="path"/>, built on first use; null when none is registered.</summary>
     public SceneObject? LoadTemplate(string path)
     {

@@ -28,11 +28,13 @@ public static class GameContent
     /// <summary>
     /// Registers everything, with <paramref name="_course"/> as "Level1"; without one, the shipped
     /// default course, read and checked now (a damaged one throws <see cref="CourseFileException"/>).
+    /// With <paramref name="_endless"/>, "Level1" is the endless run's current level instead.
     /// </summary>
-    public static void Register(Runtime _runtime, CourseLayout? _course = null)
+    public static void Register(Runtime _runtime, CourseLayout? _course = null, EndlessRun? _endless = null)
     {
-        var course = _course ?? CourseFile.LoadShipped(CourseFile.DEFAULT_COURSE);
+        var course = _endless is null ? _course ?? CourseFile.LoadShipped(CourseFile.DEFAULT_COURSE) : null;
         Platform.Attach(_runtime);
+        _endless?.Begin();
         GameLayers.Register();
         _runtime.RegisterScene(START_SCENE, static _scene => _scene.Runtime.AddToScene(BuildClient(), _scene));
         _runtime.RegisterScene(GameInitAction.MAIN_SCENE, _scene => MainScene.Build(_runtime, _scene));
@@ -46,7 +48,7 @@ public static class GameContent
         });
         _runtime.RegisterScene(KIT_SCENE, static _scene => KitScene.Build(_scene, BuildClient(_isGameInit: false)));
         KitTemplates.Register(_runtime.Resources);
-        _runtime.Resources.RegisterTemplate(LevelModule.LEVEL_TEMPLATE_PATH, () => CourseBuilder.Build(LevelModule.LEVEL_TEMPLATE_PATH, course));
+        _runtime.Resources.RegisterTemplate(LevelModule.LEVEL_TEMPLATE_PATH, _endless is null ? () => CourseBuilder.Build(LevelModule.LEVEL_TEMPLATE_PATH, course!) : _endless.BuildLevel);
         _runtime.Resources.RegisterTemplate(PlayerFat.UI_FAT_TIP_HEAD_PATH, FatTipTemplates.BuildHead);
         _runtime.Resources.RegisterTemplate(PlayerFat.UI_FAT_TIP_PATH, FatTipTemplates.BuildTip);
         _runtime.Resources.RegisterTemplate(PlayerFat.EAT_EFFECT_PATH, EffectTemplates.BuildEat);

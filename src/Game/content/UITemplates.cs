@@ -135,6 +135,14 @@ public static class UITemplates
         hud.goProgress = bar;
         hud.rectFill = fill.GetComponent<RectTransform>()!;
         bar.SetActive(false);
+
+        var level = UIBuild.Element(root.Transform, "Level", UIBuild.Top, new Vector2(0f, -150f), new Vector2(800f, 100f));
+        hud.txtLevel = UIBuild.Label(level.Transform, "Text", "", 64f, Rgba.White);
+        hud.txtLevel.Wrap = false;
+        hud.txtLevel.Effect = TextEffect.Outline;
+        hud.txtLevel.EffectColor = text.EffectColor;
+        hud.txtLevel.EffectDistance = text.EffectDistance;
+        hud.txtLevel.SceneObject.SetActive(false);
     }
 
     /// <summary>The card's line about the run, between the subtitle and the button.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using ClientZell;
 using Engine.Scene;
@@ -5,7 +6,8 @@ using Engine.UI;
 
 /// <summary>
 /// The level's own heads-up: a pulsing "Tap to start" hint with a hand while the level waits, and
-/// a thin bar at the top that fills as the character nears the finish while it runs.
+/// a thin bar at the top that fills as the character nears the finish while it runs, and under it
+/// the level's number when it is an endless one.
 /// </summary>
 public sealed class UILevelHud : Component
 {
@@ -19,6 +21,8 @@ public sealed class UILevelHud : Component
     public SceneObject goProgress = null!;
 
     public RectTransform rectFill = null!;
+
+    public Text txtLevel = null!;
 #pragma warning restore IDE1006
 
     private float fullWidth;
@@ -58,6 +62,12 @@ public sealed class UILevelHud : Component
             level = manager;
             finish = manager.GetComponentInChildren<EndPoint>()?.Transform;
             startZ = player.Transform.Position.Z;
+            var endless = manager.GetComponent<EndlessLevel>();
+            SetActive(txtLevel.SceneObject, endless is not null);
+            if (endless is not null)
+            {
+                txtLevel.Value = "Level " + endless.Number.ToString(CultureInfo.InvariantCulture);
+            }
         }
 
         if (running && finish is not null)

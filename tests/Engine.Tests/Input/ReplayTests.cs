@@ -78,6 +78,26 @@ public sealed class ReplayTests
 
         Assert.Equal(3ul, replay.Seed);
         Assert.Empty(replay.Frames);
+        Assert.Null(replay.Course);
+    }
+
+    [Theory]
+    [InlineData("random:5 difficulty 3 hash 0123456789abcdef", "random:5 difficulty 3 hash 0123456789abcdef")]
+    [InlineData(null, null)]
+    public void CourseLine_ThirdLineAfterTheHeader_IsKeptAsWritten(string? course, string? expected)
+    {
+        var replay = Replay.Parse(Replay.Header(3, 540, 960, course) + "0.5 1 2 0\n");
+
+        Assert.Equal(expected, replay.Course);
+        Assert.Single(replay.Frames);
+    }
+
+    [Fact]
+    public void CourseLine_LaterThanTheThirdLine_IsAComment()
+    {
+        var replay = Replay.Parse(HEADER + "# a comment\n# course Level2 hash 0123456789abcdef\n");
+
+        Assert.Null(replay.Course);
     }
 
     [Fact]

@@ -91,4 +91,20 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Equal(1, builds);
         Assert.Null(store.LoadTemplate("Effects/None"));
     }
+
+    [Fact]
+    public void Rebuild_BuildsTheTemplateAnewOnItsNextLoad_AndLeavesTheOldOneAlone()
+    {
+        var builds = 0;
+        store.RegisterTemplate("Level1", () => new SceneObject("Level" + ++builds));
+        var first = store.LoadTemplate("Level1")!;
+
+        store.Rebuild("Level1");
+        store.Rebuild("Effects/None");
+        var second = store.LoadTemplate("Level1")!;
+
+        Assert.Equal(["Level1", "Level2"], new[] { first.Name, second.Name });
+        Assert.Same(second, store.LoadTemplate("Level1"));
+        Assert.Null(store.LoadTemplate("Effects/None"));
+    }
 }

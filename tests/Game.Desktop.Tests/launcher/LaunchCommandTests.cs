@@ -31,6 +31,15 @@ public sealed class LaunchCommandTests
     [InlineData("--autoplay|sometimes", "--autoplay 'sometimes'")]
     [InlineData("--course|Level9", "--course 'Level9': Level9: no such course file, and no shipped course of that name")]
     [InlineData("--course|/dev/null", "--course '/dev/null': /dev/null: not a regular file")]
+    [InlineData("--course|random:x", "--course 'random:x': random:x: a generated course is random:SEED")]
+    [InlineData("--course|random:-1", "--course 'random:-1': random:-1: a generated course is random:SEED")]
+    [InlineData("--course|random:5|--difficulty|0", "--difficulty '0': must be a whole number from 1 to 10")]
+    [InlineData("--course|random:5|--difficulty|11", "--difficulty '11': must be a whole number from 1 to 10")]
+    [InlineData("--course|endless|--difficulty|x", "--difficulty 'x': must be a whole number from 1 to 10")]
+    [InlineData("--difficulty|4", "--difficulty '4': shapes only a generated course")]
+    [InlineData("--course|Level2|--difficulty|4", "--difficulty '4': shapes only a generated course")]
+    [InlineData("--export-course|/", "--export-course '/': exists: a course is never written over a file")]
+    [InlineData("--export-course|", "--export-course ''")]
     public void BadOption_GivesOneErrorNamingOptionAndValue_AndExitCode2(string arguments, string named)
     {
         var log = new Log();

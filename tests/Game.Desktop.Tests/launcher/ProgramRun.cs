@@ -14,6 +14,22 @@ internal static class ProgramRun
     public static (int Code, string Output, string Errors) Run(bool window, params string[] arguments)
     {
         var dataFolder = TempPath("data");
+        try
+        {
+            return RunAlone(window, [.. arguments, "--data-dir", dataFolder]);
+        }
+        finally
+        {
+            if (Directory.Exists(dataFolder))
+            {
+                Directory.Delete(dataFolder, recursive: true);
+            }
+        }
+    }
+
+    /// <summary>Runs the program with <paramref name="arguments"/> and nothing else (an option that must stand alone).</summary>
+    public static (int Code, string Output, string Errors) RunAlone(bool window, params string[] arguments)
+    {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(dotnet)
         {
@@ -22,7 +38,7 @@ internal static class ProgramRun
             RedirectStandardError = true,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "BellyFlop.dll"));
-        foreach (var argument in arguments.Append("--data-dir").Append(dataFolder))
+        foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
         }
@@ -32,26 +48,16 @@ internal static class ProgramRun
             start.Environment.Remove("DISPLAY");
         }
 
-        try
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
         {
-            using var process = Process.Start(start)!;
-            var errors = process.StandardError.ReadToEndAsync();
-            var output = process.StandardOutput.ReadToEnd();
-            if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-            {
-                process.Kill();
-                Assert.Fail($"BellyFlop {string.Join(' ', arguments)} did not exit");
-            }
+            process.Kill();
+            Assert.Fail($"BellyFlop {string.Join(' ', arguments)} did not exit");
+        }
 
-            return (process.ExitCode, output, errors.Result);
-        }
-        finally
-        {
-            if (Directory.Exists(dataFolder))
-            {
-                Directory.Delete(dataFolder, recursive: true);
-            }
-        }
+        return (process.ExitCode, output, errors.Result);
     }
 
     /// <summary>The figures of a run with <c>--stats</c>: its last line of standard output.</summary>
@@ -99,6 +105,19 @@ internal static class ProgramRun
     /// <summary>Frame lines in <paramref name="replay"/>.</summary>
     public static int FrameLines(string replay) =>
         replay.Split('\n').Skip(2).Count(line => line.Trim().Length > 0 && !line.StartsWith('#'));
+
+    /// <summary>The path of <paramref name="relativePath"/> in the repository that holds the test's folder.</summary>
+    public static string RepositoryFile(string relativePath)
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, relativePath)))
+        {
+            folder = folder.Parent;
+        }
+
+        Assert.NotNull(folder);
+        return Path.Combine(folder!.FullName, relativePath);
+    }
 
     public static string TempPath(string name) => Path.Combine(Path.GetTempPath(), $"belly-flop-{name}-{Guid.NewGuid():N}");
 

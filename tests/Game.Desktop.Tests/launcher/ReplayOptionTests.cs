@@ -11,6 +11,11 @@ public sealed class ReplayOptionTests
     [InlineData("# belly-flop replay 1\r\n# seed 1 size 540x0\r\n", "line 2: must be '# seed N size WxH'")]
     [InlineData("# belly-flop replay 1\n# seed 1 size 540x960\n\n# c\n0.016 1 2 1\n0.016 1 2 5\n", "line 6: the pointer state '5'")]
     [InlineData("# belly-flop replay 1\n# seed 1 size 540x960\n0 1 2 1\n", "line 3: the frame time '0' must be greater than 0")]
+    [InlineData("# belly-flop replay 1\n# seed 1 size 540x960\n# course Level1 hash 12\n", "line 3: must be 'TEXT hash H'")]
+    [InlineData("# belly-flop replay 1\n# seed 1 size 540x960\n# course random:4 hash 0123456789abcdef\n", "line 3: must be 'TEXT hash H'")]
+    [InlineData("# belly-flop replay 1\n# seed 1 size 540x960\n# course Level1 hash 0123456789abcdef\n", "its course 'Level1' is not the one it was recorded on (its hash is ")]
+    [InlineData("# belly-flop replay 1\n# seed 1 size 540x960\n# course random:4 difficulty 2 hash 0123456789abcdef\n", "its course 'random:4' is not the one it was recorded on")]
+    [InlineData("# belly-flop replay 1\n# seed 1 size 540x960\n# course /no/such/course.json hash 0123456789abcdef\n", "its course cannot be played: /no/such/course.json: no such course file")]
     public void BadReplayFile_OneErrorNamingFileAndLine(string text, string problem)
     {
         var path = ProgramRun.WriteTemp(text);

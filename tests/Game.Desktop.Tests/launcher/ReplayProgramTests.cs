@@ -6,7 +6,7 @@ namespace Game.Desktop.Tests.Launcher;
 public sealed class ReplayProgramTests
 {
     private static readonly string[] statsFields =
-        ["result", "levels", "wins", "losses", "frames", "frameMsP50", "frameMsP99", "allocBytesPerFrame", "liveObjects", "weight", "stateHash"];
+        ["result", "levels", "wins", "losses", "frames", "frameMsP50", "frameMsP99", "allocBytesPerFrame", "firstFrameAt", "liveObjects", "weight", "stateHash"];
 
     [Fact]
     public void HandWrittenReplay_TapThenSteadyDrag_PlaysToItsEnd_AndTheDragSteers()
@@ -49,7 +49,8 @@ public sealed class ReplayProgramTests
             var lines = File.ReadAllLines(recorded);
             Assert.Equal("# belly-flop replay 1", lines[0]);
             Assert.Equal("# seed 1 size 540x960", lines[1]);
-            Assert.Equal(original.GetProperty("frames").GetInt32(), lines.Length - 2);
+            Assert.Matches("^# course Level1 hash [0-9a-f]{16}$", lines[2]);
+            Assert.Equal(original.GetProperty("frames").GetInt32(), lines.Length - 3);
 
             var first = ProgramRun.Run(false, "--headless", "--replay", recorded, "--stats");
             var second = ProgramRun.Run(false, "--headless", "--replay", recorded, "--stats", "--seed", "99", "--size", "800x600");
@@ -88,7 +89,9 @@ public sealed class ReplayProgramTests
     [InlineData(150)]
     public void Stats_AreTheLastLine_WithExactlyTheFields(int frames)
     {
+        var launched = (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
         var (code, output, errors) = ProgramRun.Run(false, "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--stats");
+        var exited = (DateTime.UtcNow - DateTime.UnixEpoch).TotalMilliseconds;
 
         Assert.True(code == 0, errors);
         var stats = ProgramRun.Stats(output);
@@ -99,9 +102,20 @@ public sealed class ReplayProgramTests
         Assert.InRange(p50, double.Epsilon, stats.GetProperty("frameMsP99").GetDouble());
         var allocation = stats.GetProperty("allocBytesPerFrame");
         Assert.Equal(frames > 120 ? JsonValueKind.Number : JsonValueKind.Null, allocation.ValueKind);
+        // Wall-clock time, after the launch and before the exit.
+        Assert.InRange(stats.GetProperty("firstFrameAt").GetDouble(), launched, exited);
         Assert.InRange(stats.GetProperty("liveObjects").GetInt32(), 100, 100_000);
         // No food eaten: the read-out shows the least weight.
         Assert.Equal(100, stats.GetProperty("weight").GetInt32());
         Assert.Matches("^[0-9a-f]{16}$", stats.GetProperty("stateHash").GetString());
+    }
+
+    [Fact]
+    public void Stats_OfARunOfOneFrame_HaveNoMomentOfTheFirstFrameDrawn()
+    {
+        var (code, output, errors) = ProgramRun.Run(false, "--headless", "--frames", "1", "--stats");
+
+        Assert.True(code == 0, errors);
+        Assert.Equal(JsonValueKind.Null, ProgramRun.Stats(output).GetProperty("firstFrameAt").ValueKind);
     }
 }

@@ -10,7 +10,7 @@ namespace Game.Desktop.Tests.UI;
 /// <summary>The game in a hidden window, wired as the program wires it, run for a number of frames at 60 a second.</summary>
 internal sealed class GameWindow
 {
-    public GameWindow(string startScene)
+    public GameWindow(string startScene, EndlessRun? endless = null)
     {
         Log.AddSink(Sink);
         Runtime = new Runtime(new RuntimeOptions
@@ -20,7 +20,7 @@ internal sealed class GameWindow
             ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
             FirstSceneName = startScene,
         });
-        GameContent.Register(Runtime);
+        GameContent.Register(Runtime, _endless: endless);
         Runtime.StartWith(startScene);
     }
 
