@@ -5,7 +5,7 @@ using Engine.Scene;
 
 /// <summary>
 /// The place the course stands in, only to be seen: a sandy beach under the track around the pool,
-/// a rippling sea to the horizon, palms, sunshades and floating rings beside the track, islands
+/// a sea to the horizon, palms, sunshades and floating rings beside the track, islands
 /// far out and clouds above.
 /// </summary>
 /// <remarks>
@@ -43,8 +43,8 @@ public static class SceneryBuilder
         var beachStart = -CourseBuilder.START_APRON - 6f;
         var beachEnd = poolEnd + 8f;
 
-        var surface = Part(root, "Sea", MeshKind.Plane, new Vector3(0f, SEA_LEVEL, (beachStart + beachEnd) * 0.5f), Quaternion.Identity, new Vector3(SEA_SIZE, 1f, SEA_SIZE), sea);
-        surface.Material = new Material(sea, Rippled: true);
+        // Plainly lit: ripples over this much of the screen cost the software renderer a third of a frame; the pool keeps them.
+        Part(root, "Sea", MeshKind.Plane, new Vector3(0f, SEA_LEVEL, (beachStart + beachEnd) * 0.5f), Quaternion.Identity, new Vector3(SEA_SIZE, 1f, SEA_SIZE), sea);
         BuildBeach(root, _course, beachStart, poolStart, poolEnd, beachEnd);
         BuildRaisedBases(root, _course);
 
