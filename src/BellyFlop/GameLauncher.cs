@@ -9,6 +9,7 @@ using Engine.Desktop.Particles;
 using Engine.Desktop.UI;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.IO;
 using Engine.Logging;
 using Engine.Preferences;
 
@@ -80,25 +81,91 @@ internal static class GameLauncher
             return ExportCourse(exportPath, options, course, endless, log);
         }
 
-        StreamWriter? record = null;
-        if (options.RecordPath is { } recordPath && OpenRecord(recordPath, out record) is { } recordProblem)
+        ReplayRecorder? record = null;
+        if (options.RecordPath is { } recordPath)
         {
-            return OptionError.Report(log, recordProblem);
+            var recordProblem = RecordProblem(recordPath, FilesRead(options)) ?? OpenRecord(recordPath, log, out record);
+            if (recordProblem is not null)
+            {
+                return OptionError.Report(log, recordProblem);
+            }
         }
 
         using (record)
         {
             var (code, figures) = Play(options, choice, course, endless, replay, record, log);
             record?.Flush();
-            if (figures is not null)
+            if (record is { Failed: true } && code == 0)
             {
-                // After every log line of the shutdown: the figures are the last line of the output.
-                Console.Out.WriteLine(figures.Line());
-                Console.Out.Flush();
+                code = ReplayRecorder.WRITE_FAILED_EXIT_CODE;
             }
 
+            PrintFigures(figures);
             return code;
         }
+    }
+
+    /// <summary>The figures as the last line of standard output; a closed or full output loses them, never the run.</summary>
+    private static void PrintFigures(RunFigures? figures)
+    {
+        if (figures is null)
+        {
+            return;
+        }
+
+        try
+        {
+            // After every log line of the shutdown: the figures are the last line of the output.
+            Console.Out.WriteLine(figures.Line());
+            Console.Out.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Closed (a bad descriptor) or full: nobody is reading them.
+        }
+    }
+
+    /// <summary>The files the run reads, each with what it is: a recording must overwrite none of them.</summary>
+    private static IEnumerable<(string What, string Path)> FilesRead(LaunchOptions options)
+    {
+        if (DataFolder(options) is { } dataFolder)
+        {
+            yield return ("preference file", Path.Combine(dataFolder, FilePreferenceStore.FILE_NAME));
+        }
+
+        // A shipped course's name is no file.
+        if (options.Course is { } course && RegularFile.KindOf(course, followLinks: true) != FileKind.None)
+        {
+            yield return ("course", course);
+        }
+
+        if (options.ReplayPath is { } replay)
+        {
+            yield return ("replay being played", replay);
+        }
+    }
+
+    /// <summary>What is wrong with recording to <paramref name="path"/>, or null.</summary>
+    internal static string? RecordProblem(string path, IEnumerable<(string What, string Path)> read)
+    {
+        switch (RegularFile.KindOf(path, followLinks: true))
+        {
+            case FileKind.Directory:
+                return OptionError.Message("--record", path, "is a folder: the recording needs a file");
+            case FileKind.Special:
+                return OptionError.Message("--record", path, "is not a regular file (a FIFO, a device or a socket): the recording needs a file");
+        }
+
+        foreach (var (what, file) in read)
+        {
+            // By identity where both exist (links and other spellings of one file), else by full name.
+            if (RegularFile.SameFile(path, file) || string.Equals(Path.GetFullPath(path), Path.GetFullPath(file), StringComparison.Ordinal))
+            {
+                return OptionError.Message("--record", path, $"is the {what}: recording would overwrite it");
+            }
+        }
+
+        return null;
     }
 
     /// <summary>
@@ -193,26 +260,36 @@ internal static class GameLauncher
             return OptionError.Message("--export-course", export, "exists: a course is never written over a file");
         }
 
-        if (options.RecordPath is not null && options.ReplayPath is not null &&
-            string.Equals(Path.GetFullPath(options.RecordPath), Path.GetFullPath(options.ReplayPath), StringComparison.Ordinal))
-        {
-            return OptionError.Message("--record", options.RecordPath, "is the replay being played: recording would overwrite it");
-        }
-
         return null;
     }
 
     /// <summary>Reads the replay at <paramref name="path"/>; without it, the error naming the file and the bad line.</summary>
     internal static (Replay? Replay, string? Problem) ReadReplay(string path)
     {
+        var kind = RegularFile.KindOf(path, followLinks: true);
+        if (kind != FileKind.Regular)
+        {
+            return (null, OptionError.Message("--replay", path, kind switch
+            {
+                FileKind.None => "no such file",
+                FileKind.Directory => "is a folder, not a replay file",
+                _ => "is not a regular file (a FIFO, a device or a socket)",
+            }));
+        }
+
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAtMost(path, Replay.MAX_BYTES + 1);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return (null, OptionError.Message("--replay", path, $"cannot be read: {e.Message}"));
+        }
+
+        if (bytes.Length > Replay.MAX_BYTES)
+        {
+            return (null, OptionError.Message("--replay", path, $"is larger than {Replay.MAX_BYTES >> 20} MiB, the most a replay may be"));
         }
 
         try
@@ -225,20 +302,22 @@ internal static class GameLauncher
         }
     }
 
-    private static string? OpenRecord(string path, out StreamWriter? record)
+    private static string? OpenRecord(string path, Log log, out ReplayRecorder? record)
     {
         record = null;
         try
         {
-            record = new StreamWriter(path, append: false, new UTF8Encoding(false), bufferSize: 1 << 16);
+            record = ReplayRecorder.Open(path, log);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            record?.Dispose();
             return OptionError.Message("--record", path, $"cannot be written: {e.Message}");
         }
     }
+
+    /// <summary>The folder of the preference file: the one given, else the user's data folder; null without either.</summary>
+    private static string? DataFolder(LaunchOptions options) => options.DataDir ?? FilePreferenceStore.DefaultDataFolder(DATA_FOLDER_NAME);
 
     private static Runtime NewRuntime(LaunchOptions options, Log log)
     {
@@ -248,14 +327,14 @@ internal static class GameLauncher
         return new Runtime(new RuntimeOptions
         {
             Log = log,
-            Preferences = OpenPreferences(options.DataDir, FilePreferenceStore.DefaultDataFolder(DATA_FOLDER_NAME), log),
+            Preferences = OpenPreferences(DataFolder(options), log),
             ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
             Seed = options.Seed,
             FirstSceneName = options.Scene,
         });
     }
 
-    private static (int Code, RunFigures? Figures) Play(LaunchOptions options, CourseChoice choice, CourseLayout? course, EndlessRun? endless, Replay? replay, StreamWriter? record, Log log)
+    private static (int Code, RunFigures? Figures) Play(LaunchOptions options, CourseChoice choice, CourseLayout? course, EndlessRun? endless, Replay? replay, ReplayRecorder? record, Log log)
     {
         using var signals = new StopSignals();
         var runtime = NewRuntime(options, log);
@@ -265,7 +344,7 @@ internal static class GameLauncher
         var figures = options.Stats ? runtime.AddSystem(new RunFigures(runtime, expectedFrames)) : null;
         GameContent.Register(runtime, course, endless);
         // Once an endless run has found its kept level: the replay begins on that level's course.
-        record?.Write(Replay.Header(options.Seed, options.Width, options.Height, choice.Line(CourseWriter.Hash(course ?? endless!.Course), endless?.Level)));
+        record?.Begin(Replay.Header(options.Seed, options.Width, options.Height, choice.Line(CourseWriter.Hash(course ?? endless!.Course), endless?.Level)));
         runtime.StartWith(options.Scene);
         var play = replay is null ? null : new ReplayInput(replay);
         if (options.Headless)
@@ -274,6 +353,11 @@ internal static class GameLauncher
             runtime.SetInput(GameInput.Build(runtime, pointer, null, record));
             var host = new HeadlessHost(runtime);
             signals.Attach(host.RequestStop);
+            if (record is not null)
+            {
+                record.WriteFailed += host.RequestStop;
+            }
+
             figures?.StartClock();
             if (play is null)
             {
@@ -297,23 +381,23 @@ internal static class GameLauncher
         : $"the content folder '{contentRoot}' is missing or is not a folder: the program is incomplete, build or install it again";
 
     /// <summary>
-    /// The preference file in <paramref name="dataDir"/>, else in <paramref name="defaultFolder"/>;
-    /// preferences in memory, with a warning, when there is neither.
+    /// The preference file in <paramref name="folder"/>; preferences in memory, with a warning,
+    /// without a folder.
     /// </summary>
-    internal static IPreferenceStore OpenPreferences(string? dataDir, string? defaultFolder, Log log)
+    internal static IPreferenceStore OpenPreferences(string? folder, Log log)
     {
-        if ((dataDir ?? defaultFolder) is { } folder)
+        if (folder is not null)
         {
             return new FilePreferenceStore(folder, log);
         }
 
-        log.Warning("no absolute home folder (HOME) and no XDG_DATA_HOME: preferences are kept in memory for this run only; give --data-dir DIR to keep them");
+        log.Warning("no absolute home folder (HOME) and no absolute XDG_DATA_HOME: preferences are kept in memory for this run only; give --data-dir DIR to keep them");
         return new MemoryPreferenceStore();
     }
 
     // Kept apart so a headless run never touches the window code or the native library.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunDesktop(Runtime runtime, LaunchOptions options, ReplayInput? play, StreamWriter? record, RunFigures? figures, StopSignals signals)
+    private static int RunDesktop(Runtime runtime, LaunchOptions options, ReplayInput? play, ReplayRecorder? record, RunFigures? figures, StopSignals signals)
     {
         var host = new DesktopHost(runtime, new DesktopOptions
         {
@@ -356,6 +440,16 @@ internal static class GameLauncher
         }
 
         signals.Attach(host.RequestStop);
+        if (record is not null)
+        {
+            record.WriteFailed += host.RequestStop;
+        }
+
+        host.DisplayLost += _ =>
+        {
+            record?.Flush();
+            PrintFigures(figures);
+        };
         return host.Run();
     }
 

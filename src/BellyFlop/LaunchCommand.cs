@@ -124,6 +124,11 @@ internal static class LaunchCommand
 
         // No "@file" arguments: a response file named on the command line would be read whole, whatever it is.
         var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
-        return OptionError.FirstOf(parsed) is { } problem ? OptionError.Report(log, problem) : parsed.Invoke();
+        if (OptionError.FirstOf(parsed) is { } problem)
+        {
+            return OptionError.Report(log, problem);
+        }
+
+        return parsed.Invoke(new InvocationConfiguration { Output = new ClosableOutput(Console.Out) });
     }
 }

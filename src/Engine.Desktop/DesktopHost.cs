@@ -45,6 +45,14 @@ public sealed class DesktopHost
     /// </summary>
     public event Action<DesktopHost>? Closing;
 
+    /// <summary>
+    /// Raised when the connection to the display is lost, after the one error line and the
+    /// preferences' save: the last word of the run (a recording's flush, the figures), after which
+    /// the process ends with <see cref="DISPLAY_LOST_EXIT_CODE"/>. Runs inside the X library: it must
+    /// not touch the window.
+    /// </summary>
+    public event Action<DesktopHost>? DisplayLost;
+
     public Runtime Runtime { get; }
 
     /// <summary>The renderer while the window is open; null before <see cref="Run"/> and after it returns.</summary>
@@ -81,8 +89,11 @@ public sealed class DesktopHost
     /// <summary>Ends the run as closing the window does, after the frame that runs now; may be called from any thread.</summary>
     public void RequestStop() => stopRequested = true;
 
+    /// <summary>The exit code of a run whose display connection was lost.</summary>
+    public const int DISPLAY_LOST_EXIT_CODE = 5;
+
     /// <summary>Opens the window and runs until it closes; returns the process exit code.</summary>
-    /// <returns>0 after a clean run; 3 without a usable display (nothing native was touched); 1 when the screenshot failed.</returns>
+    /// <returns>0 after a clean run; 3 without a usable display (nothing native was touched); 1 when the screenshot failed; the process ends with <see cref="DISPLAY_LOST_EXIT_CODE"/> when the display is lost.</returns>
     public int Run()
     {
         var problem = DisplayCheck.Problem();
@@ -93,7 +104,8 @@ public sealed class DesktopHost
             return 3;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib's own warnings (a file it could not write, a missing device) are said once by the engine instead.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
         if (options.TargetFps is null)
         {
@@ -106,6 +118,7 @@ public sealed class DesktopHost
         }
 
         Raylib.SetConfigFlags(flags);
+        using var lostDisplay = XConnection.OnConnectionLost(EndOnLostDisplay);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         connection?.Dispose();
         if (!Raylib.IsWindowReady())
@@ -175,6 +188,22 @@ public sealed class DesktopHost
             renderer.Dispose();
             Renderer = null;
         }
+    }
+
+    private void EndOnLostDisplay()
+    {
+        try
+        {
+            Runtime.Log.Error($"the connection to the display {Environment.GetEnvironmentVariable("DISPLAY")} was lost: the run ends here");
+            Runtime.Preferences.Close();
+            DisplayLost?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            Runtime.Log.Error($"ending the run after the lost display failed: {e.Message}");
+        }
+
+        Environment.Exit(DISPLAY_LOST_EXIT_CODE);
     }
 
     private void RaiseClosingAfterFailure()

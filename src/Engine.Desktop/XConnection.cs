@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Engine.Desktop;
@@ -20,6 +21,8 @@ internal sealed partial class XConnection : IDisposable
     private const int GLX_RED_SIZE = 8;
     private const int GLX_GREEN_SIZE = 9;
     private const int GLX_BLUE_SIZE = 10;
+
+    private static Action? connectionLost;
 
     private nint display;
 
@@ -92,6 +95,39 @@ internal sealed partial class XConnection : IDisposable
         }
     }
 
+    /// <summary>
+    /// Calls <paramref name="lost"/> when the X library finds a display connection of this process
+    /// broken (the server died or went away), until the returned scope ends. It runs inside the
+    /// library's call and must end the process: if it returns, the library exits with code 1.
+    /// </summary>
+    public static IDisposable? OnConnectionLost(Action lost)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return null;
+        }
+
+        try
+        {
+            connectionLost = lost;
+            return new HandlerScope(SetIOErrorHandler());
+        }
+        catch (DllNotFoundException)
+        {
+            // Without the X library there is no connection to lose; the display check says so.
+            return null;
+        }
+    }
+
+    private static unsafe nint SetIOErrorHandler() => XSetIOErrorHandler((nint)(delegate* unmanaged[Cdecl]<nint, int>)&ConnectionLost);
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int ConnectionLost(nint display)
+    {
+        connectionLost?.Invoke();
+        return 0;
+    }
+
     public void Dispose()
     {
         if (display != 0)
@@ -103,6 +139,19 @@ internal sealed partial class XConnection : IDisposable
 
     [LibraryImport(LIBRARY)]
     private static partial nint XOpenDisplay(nint name);
+
+    [LibraryImport(LIBRARY)]
+    private static partial nint XSetIOErrorHandler(nint handler);
+
+    /// <summary>Puts the handler that was there back.</summary>
+    private sealed class HandlerScope(nint previous) : IDisposable
+    {
+        public void Dispose()
+        {
+            _ = XSetIOErrorHandler(previous);
+            connectionLost = null;
+        }
+    }
 
     [LibraryImport(LIBRARY)]
     private static partial int XCloseDisplay(nint display);

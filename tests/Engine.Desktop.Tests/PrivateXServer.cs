@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Engine.Desktop.Tests;
 
 /// <summary>An Xvfb of this test process on a display it picks itself.</summary>
-internal sealed class PrivateXServer : IDisposable
+public sealed class PrivateXServer : IDisposable
 {
     private readonly Process shell;
 

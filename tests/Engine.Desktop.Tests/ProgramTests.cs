@@ -36,7 +36,7 @@ public sealed partial class ProgramTests
         {
             using var process = Process.Start(ProgramStart($"--headless --frames 2000000000 --data-dir {dataFolder}", display: null))!;
             var output = new List<string>();
-            while (process.StandardOutput.ReadLine() is { } line)
+            while (process.StandardError.ReadLine() is { } line)
             {
                 output.Add(line);
                 if (line.Contains(STARTED_LINE, StringComparison.Ordinal))
@@ -46,9 +46,9 @@ public sealed partial class ProgramTests
             }
 
             Assert.Equal(0, Kill(process.Id, signal));
-            output.Add(process.StandardOutput.ReadToEnd());
+            output.Add(process.StandardError.ReadToEnd());
             Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), $"{name} did not end the run");
-            Assert.True(process.ExitCode == 0, $"{name}: exit {process.ExitCode}: {string.Join('\n', output)}{process.StandardError.ReadToEnd()}");
+            Assert.True(process.ExitCode == 0, $"{name}: exit {process.ExitCode}: {string.Join('\n', output)}{process.StandardOutput.ReadToEnd()}");
             // The shutdown's save ran: the store's file is whole and holds the game's entries.
             Assert.Contains("\"Coin\"", File.ReadAllText(Path.Combine(dataFolder, "prefs.json")), StringComparison.Ordinal);
         }

@@ -40,7 +40,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         AlsaQuiet.Install();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Warning("no audio device could be opened; the game plays silently");

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Mono.Unix.Native;
 
 namespace Engine.IO;
 
@@ -6,18 +6,8 @@ namespace Engine.IO;
 /// Reads files only when they are regular files, and only up to a bound: a link to /dev/zero, a
 /// FIFO or a file of gigabytes must neither hang a reader nor exhaust its memory.
 /// </summary>
-public static partial class RegularFile
+public static class RegularFile
 {
-    private const int TYPE_MASK = 0xF000;
-    private const int TYPE_REGULAR = 0x8000;
-    private const int TYPE_DIRECTORY = 0x4000;
-    private const int TYPE_LINK = 0xA000;
-
-    // The runtime's own portable stat: its FileStatus record starts with Flags and Mode (two
-    // 32-bit fields) on every platform, unlike the C library's struct stat.
-    private const int STATUS_BYTES = 256;
-    private const int MODE_OFFSET = 4;
-
     /// <summary>What is at <paramref name="path"/>; with <paramref name="followLinks"/> a link counts as what it leads to.</summary>
     public static FileKind KindOf(string path, bool followLinks)
     {
@@ -26,21 +16,37 @@ public static partial class RegularFile
             return File.Exists(path) ? FileKind.Regular : Directory.Exists(path) ? FileKind.Directory : FileKind.None;
         }
 
-        Span<byte> status = stackalloc byte[STATUS_BYTES];
-        var result = followLinks ? Stat(path, ref status[0]) : LinkStat(path, ref status[0]);
-        if (result != 0)
+        if (!Status(path, followLinks, out var status))
         {
             return FileKind.None;
         }
 
-        return (BitConverter.ToInt32(status[MODE_OFFSET..]) & TYPE_MASK) switch
+        return (status.st_mode & FilePermissions.S_IFMT) switch
         {
-            TYPE_REGULAR => FileKind.Regular,
-            TYPE_DIRECTORY => FileKind.Directory,
-            TYPE_LINK => FileKind.SymbolicLink,
+            FilePermissions.S_IFREG => FileKind.Regular,
+            FilePermissions.S_IFDIR => FileKind.Directory,
+            FilePermissions.S_IFLNK => FileKind.SymbolicLink,
             _ => FileKind.Special,
         };
     }
+
+    /// <summary>
+    /// Whether <paramref name="path"/> and <paramref name="other"/> lead to the same file, links
+    /// followed: two names, hard links or links of one file are one file.
+    /// </summary>
+    public static bool SameFile(string path, string other)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD())
+        {
+            return string.Equals(Path.GetFullPath(path), Path.GetFullPath(other), StringComparison.OrdinalIgnoreCase);
+        }
+
+        return Status(path, followLinks: true, out var first) && Status(other, followLinks: true, out var second) &&
+            first.st_dev == second.st_dev && first.st_ino == second.st_ino;
+    }
+
+    private static bool Status(string path, bool followLinks, out Stat status) =>
+        (followLinks ? Syscall.stat(path, out status) : Syscall.lstat(path, out status)) == 0;
 
     /// <summary>
     /// At most <paramref name="maxBytes"/> bytes from the start of the file at <paramref name="path"/>;
@@ -82,10 +88,4 @@ public static partial class RegularFile
 
         return filled == buffer.Length ? buffer : buffer[..filled];
     }
-
-    [LibraryImport("libSystem.Native", EntryPoint = "SystemNative_Stat", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int Stat(string path, ref byte status);
-
-    [LibraryImport("libSystem.Native", EntryPoint = "SystemNative_LStat", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int LinkStat(string path, ref byte status);
 }

@@ -14,6 +14,9 @@ public sealed class Replay
     public const string FIRST_LINE = "# belly-flop replay 1";
     public const int MAX_SIDE = 16384;
 
+    /// <summary>The largest replay file read: about a million frames, over four hours at 60 a second.</summary>
+    public const int MAX_BYTES = 32 << 20;
+
     /// <summary>How the third line begins when it names the course.</summary>
     public const string COURSE_PREFIX = "# course ";
 

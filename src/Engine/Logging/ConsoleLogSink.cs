@@ -2,7 +2,10 @@ using System.Text;
 
 namespace Engine.Logging;
 
-/// <summary>Writes log lines to standard output as UTF-8, so non-Latin texts arrive intact.</summary>
+/// <summary>
+/// Writes log lines to standard error as UTF-8, so non-Latin texts arrive intact and standard
+/// output carries only what a caller parses. A closed or full stream loses the lines, never the run.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     private readonly TextWriter writer;
@@ -10,7 +13,7 @@ public sealed class ConsoleLogSink : ILogSink
     public ConsoleLogSink()
     {
         Console.OutputEncoding = new UTF8Encoding(false);
-        writer = Console.Out;
+        writer = Console.Error;
     }
 
     public void Write(LogLevel level, string message)
@@ -21,6 +24,13 @@ public sealed class ConsoleLogSink : ILogSink
             LogLevel.Warning => "[warning] ",
             _ => "[error] ",
         };
-        writer.WriteLine(prefix + message);
+        try
+        {
+            writer.WriteLine(prefix + message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nobody is reading: the run goes on without its log.
+        }
     }
 }

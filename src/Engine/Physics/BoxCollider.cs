@@ -41,7 +41,7 @@ public sealed class BoxCollider : Collider
         var s = size * scale;
         if (!IsPositive(s.X) || !IsPositive(s.Y) || !IsPositive(s.Z))
         {
-            error = $"Size must be finite and greater than 0 on every axis (after scale), got {size}";
+            error = $"Size must be finite and greater than 0 on every axis (after scale), got {s} ({size} scaled by {scale})";
             return null;
         }
 

@@ -68,13 +68,13 @@ public sealed class CapsuleCollider : Collider
         var h = height * along;
         if (!IsPositive(r))
         {
-            error = $"Radius must be finite and greater than 0 (after scale), got {radius}";
+            error = $"Radius must be finite and greater than 0 (after scale), got {r} ({radius} scaled)";
             return null;
         }
 
         if (!IsPositive(h))
         {
-            error = $"Height must be finite and greater than 0 (after scale), got {height}";
+            error = $"Height must be finite and greater than 0 (after scale), got {h} ({height} scaled)";
             return null;
         }
 

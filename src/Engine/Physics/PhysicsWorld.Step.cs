@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld
     // Room for a busy level from the start, so the first overlaps and contacts do not grow the lists mid-play.
     private List<TriggerPair> overlaps = new(64);
     private List<TriggerPair> previousOverlaps = new(64);
+
+    // This step's side for static triggers: the bodies' colliders query for them, not they for the bodies.
+    private bool staticTriggersFromBodies;
     private List<ContactRecord> contacts = new(64);
     private List<ContactRecord> previousContacts = new(64);
     private readonly List<TriggerPair> enters = new(64);
@@ -258,37 +261,49 @@ public sealed partial class PhysicsWorld
         changed.RemoveRange(kept, changed.Count - kept);
     }
 
-    /// <summary>Every trigger against whatever its bounds touch, tested exactly; new pairs are the step's enters.</summary>
+    /// <summary>
+    /// Every trigger against whatever its bounds touch, tested exactly; new pairs are the step's enters.
+    /// Two static colliders never meet, so static triggers are looked for from whichever side has
+    /// fewer colliders to query: their own, or the bodies' solid ones; many triggers stacked in one
+    /// place then cost a query of each body, as many spread out do.
+    /// </summary>
     private void FindOverlaps()
     {
         overlaps.Clear();
+        var staticTriggers = 0;
         foreach (var trigger in triggers)
         {
-            var shape = trigger.Shape!;
-            var jb = shape.RigidBody;
-            candidates.Clear();
-            world.DynamicTree.Query(candidates, shape.WorldBoundingBox);
-            foreach (var proxy in candidates)
+            if (trigger.Attached is null)
             {
-                if (proxy is not ColliderShape other || other == shape)
-                {
-                    continue;
-                }
+                staticTriggers++;
+            }
+        }
 
-                var collider = other.Collider;
+        var bodyColliders = 0;
+        foreach (var body in bodies)
+        {
+            bodyColliders += body.Colliders.Count;
+        }
 
-                if ((collider.IsTrigger && collider.Id < trigger.Id)
-                    || (trigger.Attached is null && collider.Attached is null)
-                    || (trigger.Attached is not null && trigger.Attached == collider.Attached))
-                {
-                    // The other trigger's own pass reports the pair; two static colliders never meet; nor do parts of one body.
-                    continue;
-                }
+        staticTriggersFromBodies = staticTriggers > bodyColliders;
+        foreach (var trigger in triggers)
+        {
+            if (trigger.Attached is not null || !staticTriggersFromBodies)
+            {
+                Overlapping(trigger, staticTriggersOnly: false);
+            }
+        }
 
-                var ob = other.RigidBody;
-                if (NarrowPhase.Overlap(shape, other, jb.Orientation, ob.Orientation, jb.Position, ob.Position))
+        if (staticTriggersFromBodies)
+        {
+            foreach (var body in bodies)
+            {
+                foreach (var collider in body.Colliders)
                 {
-                    overlaps.Add(TriggerPair.Of(trigger, collider));
+                    if (!collider.IsTrigger)
+                    {
+                        Overlapping(collider, staticTriggersOnly: true);
+                    }
                 }
             }
         }
@@ -310,6 +325,38 @@ public sealed partial class PhysicsWorld
         }
 
         (overlaps, previousOverlaps) = (previousOverlaps, overlaps);
+    }
+
+    /// <summary>Adds the pairs of <paramref name="from"/> with what its bounds touch: static triggers only, or, for a trigger, anything not reported by another pass.</summary>
+    private void Overlapping(Collider from, bool staticTriggersOnly)
+    {
+        var shape = from.Shape!;
+        var jb = shape.RigidBody;
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, shape.WorldBoundingBox);
+        foreach (var proxy in candidates)
+        {
+            if (proxy is not ColliderShape other || other == shape)
+            {
+                continue;
+            }
+
+            var collider = other.Collider;
+            // A trigger of lower id with a pass of its own reports the pair there; two static colliders and parts of one body never meet.
+            var skip = staticTriggersOnly
+                ? !collider.IsTrigger || collider.Attached is not null
+                : (collider.IsTrigger && (collider.Attached is not null || !staticTriggersFromBodies) && collider.Id < from.Id) || from.Attached == collider.Attached;
+            if (skip)
+            {
+                continue;
+            }
+
+            var ob = other.RigidBody;
+            if (NarrowPhase.Overlap(shape, other, jb.Orientation, ob.Orientation, jb.Position, ob.Position))
+            {
+                overlaps.Add(TriggerPair.Of(from, collider));
+            }
+        }
     }
 
     /// <summary>The touching pairs of solid colliders that a dynamic body's arbiters hold.</summary>

@@ -41,7 +41,7 @@ public sealed class SphereCollider : Collider
         var r = radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
         if (!IsPositive(r))
         {
-            error = $"Radius must be finite and greater than 0 (after scale), got {radius}";
+            error = $"Radius must be finite and greater than 0 (after scale), got {r} ({radius} scaled)";
             return null;
         }
 

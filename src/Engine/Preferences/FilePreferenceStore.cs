@@ -55,7 +55,8 @@ public sealed class FilePreferenceStore : IPreferenceStore
     public static string? DefaultDataFolder(string applicationFolder) => DefaultDataFolder(
         applicationFolder,
         Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        // Not verified: a home that does not exist yet is still the home, and the folder is made on the first save.
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
 
     /// <summary>As <see cref="DefaultDataFolder(string)"/>, from the given XDG data folder and home folder.</summary>
     public static string? DefaultDataFolder(string applicationFolder, string? xdgDataHome, string? home)

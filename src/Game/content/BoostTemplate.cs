@@ -8,6 +8,9 @@ using Engine.Scene;
 /// <summary>The speed pick-up: a yellow pad with orange chevrons pointing down the course, softly pulsing.</summary>
 public static class BoostTemplate
 {
+    /// <summary>The size of a boost pad's trigger.</summary>
+    public static readonly Vector3 PadSize = new(1.5f, 1.2f, 1.4f);
+
     private static readonly Rgba pad = Rgba.FromHex("#FFD400");
     private static readonly Rgba arrow = Rgba.FromHex("#FF9F00");
 
@@ -20,7 +23,7 @@ public static class BoostTemplate
         buff.MaxTime = _boost.MaxTime;
         buff.BoostSpeedPower = _boost.BoostSpeedPower;
         var trigger = root.AddComponent<BoxCollider>();
-        trigger.Size = new Vector3(1.5f, 1.2f, 1.4f);
+        trigger.Size = PadSize;
         trigger.Center = new Vector3(0f, 0.6f, 0f);
         trigger.IsTrigger = true;
 

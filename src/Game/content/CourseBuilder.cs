@@ -15,6 +15,12 @@ public static class CourseBuilder
     public const string OBSTACLE_NAME = "Obstacle";
     public const float SCORE_RING_RADIUS = 0.9f;
 
+    /// <summary>How deep along the course a camera zone's trigger is.</summary>
+    public const float CAMERA_ZONE_DEPTH = 0.5f;
+
+    /// <summary>How much wider than the course the water is.</summary>
+    public const float WATER_EXTRA_WIDTH = 1f;
+
     /// <summary>How far a waiting swimmer's feet lie above the water's surface, lying on its float.</summary>
     public const float SWIMMER_FLOAT = 0.12f;
 
@@ -128,7 +134,7 @@ public static class CourseBuilder
         var floorTop = WaterFloorTop(_course);
         var surfaceY = floorTop + WATER_SURFACE_HEIGHT;
         var bottom = surfaceY - POOL_DEPTH;
-        var width = _course.Width + 1f;
+        var width = _course.Width + WATER_EXTRA_WIDTH;
         var middle = new Vector3(0f, 0f, start + (water.Length * 0.5f));
 
         // One floor only: every floor collider touched drains the fat once more per step. It is not
@@ -171,7 +177,7 @@ public static class CourseBuilder
         foreach (var zone in _course.CameraZones)
         {
             var y = zone.Z < edge ? _course.HeightAt(zone.Z) : WaterFloorTop(_course);
-            var trigger = Trigger(_root, "CameraZone" + zone.Camera, new Vector3(0f, y + 1.5f, zone.Z), new Vector3(_course.Width + 2f, 3f, 0.5f));
+            var trigger = Trigger(_root, "CameraZone" + zone.Camera, new Vector3(0f, y + 1.5f, zone.Z), new Vector3(_course.Width + 2f, 3f, CAMERA_ZONE_DEPTH));
             trigger.SceneObject.AddComponent<SetCamera>().CameraIndex = zone.Camera;
         }
     }
@@ -221,14 +227,13 @@ public static class CourseBuilder
     private static List<Vector2> CrowdPlaces(CourseLayout _course, float _lineZ)
     {
         var finish = _course.Finish;
-        var columns = Math.Max(1, finish.SwimmersPerRow);
-        var spacing = _course.Width / columns;
         var places = new List<Vector2>(finish.Swimmers);
         for (var i = 0; i < finish.Swimmers; i++)
         {
+            var (x, beyond) = finish.SwimmerSpot(i, _course.Width);
             var jitterX = ((((i * 37) % 11) / 11f) - 0.5f) * 0.4f;
             var jitterZ = ((((i * 53) % 7) / 7f) - 0.5f) * 0.6f;
-            places.Add(new Vector2(((i % columns) + 0.5f) * spacing - (_course.Width * 0.5f) + jitterX, _lineZ + 2.1f + ((i / columns) * 2f) + jitterZ));
+            places.Add(new Vector2(x + jitterX, _lineZ + beyond + jitterZ));
         }
 
         var moved = new bool[places.Count];

@@ -139,7 +139,7 @@ public sealed class Client : Singleton<Client>
 
         try
         {
-            var node = JsonNode.Parse(text);
+            var node = JsonNode.Parse(text, documentOptions: JsonEntry.DocumentOptions with { AllowDuplicateProperties = false });
             if (node is JsonObject data)
             {
                 return data;

@@ -19,7 +19,15 @@ public sealed class ParkourMove : PlayerBase, ICollisionBeginHandler
     public const float ZSPEED_RUN = 4.5f;
     public const float ZSPEED_SWIM = 3.0f;
 
-    private const float WALL_PROBE_DISTANCE = 5f;
+    /// <summary>How far to each side the character looks for the walls that limit its steering.</summary>
+    public const float WALL_PROBE_DISTANCE = 5f;
+
+    /// <summary>How far from the middle the character may steer where its probes find no wall.</summary>
+    public const float X_LIMIT = 2f;
+
+    /// <summary>The room the character keeps between its collider and a wall it steers against.</summary>
+    public const float WALL_CLEARANCE = 0.06f;
+
     private const float GROUND_PROBE_DISTANCE = 1.1f;
 
     // The part of the body tested against walls: from just above the feet, clear of the ground and its ramps, to above the head.
@@ -37,7 +45,7 @@ public sealed class ParkourMove : PlayerBase, ICollisionBeginHandler
 
     public float FactorDis = 100f;
 
-    public float XLimit = 2f;
+    public float XLimit = X_LIMIT;
 
     private float nowZSpeed;
     private Vector3 nowZDir;
@@ -74,7 +82,7 @@ public sealed class ParkourMove : PlayerBase, ICollisionBeginHandler
         xLeft = -XLimit;
         xRight = XLimit;
         var box = GetComponent<BoxCollider>();
-        xWidth = (box?.Size.X ?? 0f) + 0.06f;
+        xWidth = (box?.Size.X ?? 0f) + WALL_CLEARANCE;
         zWidth = box?.Size.Z ?? 0f;
         groundLayer = Layers.NameToLayer("Ground");
         waterFloorLayer = Layers.NameToLayer("FatWaterGround");

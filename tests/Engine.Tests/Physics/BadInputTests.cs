@@ -56,7 +56,8 @@ public sealed class BadInputTests : IDisposable
         var box = obj.AddComponent<BoxCollider>();
 
         Assert.False(box.IsInWorld);
-        Assert.Contains(scene.Errors, e => e.Contains("'Flat'", StringComparison.Ordinal) && e.Contains("Size", StringComparison.Ordinal));
+        // The size that was refused is the scaled one.
+        Assert.Contains(scene.Errors, e => e.Contains("'Flat'", StringComparison.Ordinal) && e.Contains($"got {new Vector3(1f, 0f, 1f)} ({Vector3.One} scaled by {new Vector3(1f, 0f, 1f)})", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -153,6 +153,36 @@ public sealed class ContactTests : IDisposable
         Assert.Same(runner, handCollider.AttachedRigidBody);
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 0)]
+    [InlineData(true, 250)]
+    public void StackedStaticTriggers_NeverPairWithEachOther_AndAPassingBodyEntersEachOnce(bool stacked, int otherBodies)
+    {
+        scene.Box("Ground", new Vector3(0f, -0.5f, 10f), new Vector3(10f, 1f, 40f), PhysicsScene.GROUND);
+        // More body colliders than static triggers: the triggers look for the bodies themselves.
+        for (var i = 0; i < otherBodies; i++)
+        {
+            scene.Runner(new Vector3(100f + (i * 2f), 0f, 0f), "Elsewhere");
+        }
+
+        var logs = new List<ContactLog>();
+        for (var i = 0; i < 200; i++)
+        {
+            var z = stacked ? 5f : 2f + (i * 0.1f);
+            logs.Add(scene.Box("Pick-up", new Vector3(0f, 0.5f, z), new Vector3(1f, 1f, 1f), trigger: true).SceneObject.AddComponent<ContactLog>());
+        }
+
+        var runner = scene.Runner(Vector3.Zero);
+        var bodyLog = PhysicsScene.Add<ContactLog>(runner);
+        PhysicsScene.Add<Teleporter>(runner);
+
+        scene.Run(4.0);
+
+        Assert.All(logs, log => Assert.Equal(["Runner"], log.Of("enter")));
+        Assert.Equal(200, bodyLog.Of("enter").Count());
+    }
+
     [Fact]
     public void Trigger_ReenteredAfterDeactivation_EntersAgain_AndSleepingBodyInsideStaysEntered()
     {

@@ -69,7 +69,7 @@ public sealed class LaunchCommandTests
 
             Assert.Equal(2, code);
             var entry = Assert.Single(sink.Entries);
-            Assert.Equal($"--course '{file}': {file}: segments[1].length: must be greater than 0, got -3", entry.Message);
+            Assert.Equal($"--course '{file}': {file}: segments[1].length: must be a number from 0.5 to 1000, got the number -3", entry.Message);
         }
         finally
         {
@@ -84,12 +84,12 @@ public sealed class LaunchCommandTests
         var sink = new MemoryLogSink();
         log.AddSink(sink);
 
-        var store = GameLauncher.OpenPreferences(null, null, log);
+        var store = GameLauncher.OpenPreferences(null, log);
 
         Assert.IsType<MemoryPreferenceStore>(store);
         Assert.Contains("kept in memory", Assert.Single(sink.Messages(LogLevel.Warning)), StringComparison.Ordinal);
         var folder = Path.Combine(Path.GetTempPath(), "launch-prefs-" + Guid.NewGuid().ToString("N"));
-        var file = Assert.IsType<FilePreferenceStore>(GameLauncher.OpenPreferences(folder, "/elsewhere", log));
+        var file = Assert.IsType<FilePreferenceStore>(GameLauncher.OpenPreferences(folder, log));
         Assert.Equal(folder, file.DataFolder);
     }
 

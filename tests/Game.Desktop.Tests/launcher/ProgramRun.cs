@@ -30,31 +30,62 @@ internal static class ProgramRun
     /// <summary>Runs the program with <paramref name="arguments"/> and nothing else (an option that must stand alone).</summary>
     public static (int Code, string Output, string Errors) RunAlone(bool window, params string[] arguments)
     {
+        using var process = Start(null, window ? [] : [("DISPLAY", null)], arguments);
+        return Finish(process);
+    }
+
+    /// <summary>
+    /// Starts the program with <paramref name="arguments"/>, through a shell running
+    /// <paramref name="shell"/> (the program and its arguments are its "$@") when one is given;
+    /// <paramref name="environment"/> sets variables, or removes those whose value is null.
+    /// </summary>
+    public static Process Start(string? shell, (string Name, string? Value)[] environment, IEnumerable<string> arguments)
+    {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var start = new ProcessStartInfo(dotnet)
+        var start = new ProcessStartInfo(shell is null ? dotnet : "/bin/sh")
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        if (shell is not null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(shell);
+            start.ArgumentList.Add("sh");
+            start.ArgumentList.Add(dotnet);
+        }
+
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "BellyFlop.dll"));
         foreach (var argument in arguments)
         {
             start.ArgumentList.Add(argument);
         }
 
-        if (!window)
+        foreach (var (name, value) in environment)
         {
-            start.Environment.Remove("DISPLAY");
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
         }
 
-        using var process = Process.Start(start)!;
+        return Process.Start(start)!;
+    }
+
+    /// <summary>Waits for <paramref name="process"/> to end (failing after two minutes); its exit code and what it wrote.</summary>
+    public static (int Code, string Output, string Errors) Finish(Process process)
+    {
         var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
         if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
         {
             process.Kill();
-            Assert.Fail($"BellyFlop {string.Join(' ', arguments)} did not exit");
+            Assert.Fail("the program did not exit");
         }
 
         return (process.ExitCode, output, errors.Result);

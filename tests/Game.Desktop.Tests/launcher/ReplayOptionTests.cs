@@ -39,7 +39,7 @@ public sealed class ReplayOptionTests
         var file = ProgramRun.WriteTemp(ProgramRun.HEADER);
         try
         {
-            Assert.StartsWith($"--replay '{missing}': cannot be read", Launch("--replay", missing).Message, StringComparison.Ordinal);
+            Assert.StartsWith($"--replay '{missing}': no such file", Launch("--replay", missing).Message, StringComparison.Ordinal);
             var inMissingFolder = Path.Combine(missing, "out.txt");
             Assert.StartsWith($"--record '{inMissingFolder}': cannot be written", Launch("--headless", "--frames", "1", "--record", inMissingFolder).Message, StringComparison.Ordinal);
             Assert.StartsWith("--shots 'pics': needs the window", Launch("--headless", "--frames", "1", "--shots", "pics").Message, StringComparison.Ordinal);

@@ -26,21 +26,26 @@ public sealed class CourseWriterTests
     public void EveryNumber_ReadsBackBitForBit()
     {
         var random = new Random(5);
-        var zs = new[] { 0f, 0.1f, 1f / 3f, 7.0000005f, 1e-5f, 99999.99f }
-            .Concat(Enumerable.Range(0, 3000).Select(_ => BitConverter.Int32BitsToSingle(random.Next(0, 0x47C35000))))
+        var zs = new[] { 0f, 0.1f, 1f / 3f, 7.0000005f, 1e-5f, 999.99994f }
+            .Concat(Enumerable.Range(0, 3000).Select(_ => BitConverter.Int32BitsToSingle(random.Next(0, BitConverter.SingleToInt32Bits(CourseLimits.MAX_SEGMENT_LENGTH)))))
             .ToList();
-        var course = new CourseLayout
+
+        // In courses within the ceilings: the longest segment, and no more food items than one may hold.
+        foreach (var batch in zs.Chunk(CourseLimits.MAX_FOOD_ITEMS))
         {
-            Segments = [new TrackSegment(100000f)],
-            Food = [.. zs.Select(static z => new FoodPlacement(FoodTemplates.CAKE, -0f, z, 0.2f))],
-            Water = new WaterLayout { Length = 30f },
-            Finish = new FinishLayout { Distance = 12f },
-        };
+            var course = new CourseLayout
+            {
+                Segments = [new TrackSegment(CourseLimits.MAX_SEGMENT_LENGTH)],
+                Food = [.. batch.Select(static z => new FoodPlacement(FoodTemplates.CAKE, -0f, z, 0.2f))],
+                Water = new WaterLayout { Length = 30f },
+                Finish = new FinishLayout { Distance = 12f },
+            };
 
-        var read = CourseFile.Parse(CourseWriter.Write(course), "numbers.json");
+            var read = CourseFile.Parse(CourseWriter.Write(course), "numbers.json");
 
-        Assert.Equal(zs.Select(BitConverter.SingleToInt32Bits), read.Food.Select(static f => BitConverter.SingleToInt32Bits(f.Z)));
-        Assert.All(read.Food, static f => Assert.True(float.IsNegative(f.X)));
+            Assert.Equal(batch.Select(BitConverter.SingleToInt32Bits), read.Food.Select(static f => BitConverter.SingleToInt32Bits(f.Z)));
+            Assert.All(read.Food, static f => Assert.True(float.IsNegative(f.X)));
+        }
     }
 
     [Fact]

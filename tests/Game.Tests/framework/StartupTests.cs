@@ -204,6 +204,7 @@ public sealed class StartupTests
     [InlineData("\n  \"text\"", "line 2, position 3")]
     [InlineData("{\"a\": 1,,}", "line 1, position")]
     [InlineData("", "line 1, position 1")]
+    [InlineData("{\"a\": 1,\n \"a\": 2}", "Duplicate property 'a'")]
     public void GameDataThatIsNoObject_LogsTheResourceAndPosition_ModulesGetNull(string text, string position)
     {
         var folder = Path.Combine(Path.GetTempPath(), "gamedata-" + Guid.NewGuid().ToString("N"));
