@@ -80,19 +80,12 @@ public static class FoodTemplates
 
     private static void Cake(Transform _root)
     {
+        // Four parts only: a course may hold hundreds of cakes within its ceiling of scene objects.
         var cream = Rgba.FromHex("#FFF1E0");
-        var pink = Rgba.FromHex("#FF6F91");
-        Part(_root, "Plate", MeshKind.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(0.8f, 0.02f, 0.8f), Rgba.White).BlobShadow = true;
-        Part(_root, "Sponge", MeshKind.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(0.66f, 0.17f, 0.66f), cream);
-        Part(_root, "Cream", MeshKind.Cylinder, new Vector3(0f, 0.39f, 0f), new Vector3(0.7f, 0.04f, 0.7f), pink);
-        Part(_root, "Top", MeshKind.Cylinder, new Vector3(0f, 0.52f, 0f), new Vector3(0.48f, 0.1f, 0.48f), cream);
-        Part(_root, "Cherry", MeshKind.Sphere, new Vector3(0f, 0.74f, 0f), new Vector3(0.17f), Rgba.FromHex("#C0392B"));
-        for (var i = 0; i < 4; i++)
-        {
-            // Dollops of cream around the lower tier's rim.
-            var angle = (i * MathF.Tau / 4f) + 0.8f;
-            Part(_root, "Dollop", MeshKind.Sphere, new Vector3(MathF.Cos(angle) * 0.3f, 0.44f, MathF.Sin(angle) * 0.3f), new Vector3(0.1f), cream);
-        }
+        Part(_root, "Sponge", MeshKind.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(0.66f, 0.19f, 0.66f), cream).BlobShadow = true;
+        Part(_root, "Cream", MeshKind.Cylinder, new Vector3(0f, 0.41f, 0f), new Vector3(0.72f, 0.05f, 0.72f), Rgba.FromHex("#FF6F91"));
+        Part(_root, "Top", MeshKind.Cylinder, new Vector3(0f, 0.55f, 0f), new Vector3(0.48f, 0.1f, 0.48f), cream);
+        Part(_root, "Cherry", MeshKind.Sphere, new Vector3(0f, 0.72f, 0f), new Vector3(0.18f), Rgba.FromHex("#C0392B"));
     }
 
     private static MeshRenderer Part(Transform _parent, string _name, MeshKind _mesh, Vector3 _position, Vector3 _scale, Rgba _color)

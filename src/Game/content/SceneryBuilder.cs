@@ -23,6 +23,7 @@ public static class SceneryBuilder
     private const float BEACH_HALF_WIDTH = 12f;
     private const float SEA_SIZE = 420f;
     private const float PROP_SPACING = 11f;
+    private const int MAX_PROP_ROWS = 18;
 
     private static readonly Rgba sea = Rgba.FromHex("#2BB8EA");
     private static readonly Rgba sand = Rgba.FromHex("#F7D9A0");
@@ -48,8 +49,10 @@ public static class SceneryBuilder
         BuildBeach(root, _course, beachStart, poolStart, poolEnd, beachEnd);
         BuildRaisedBases(root, _course);
 
+        // A long course spreads its props further apart rather than building more: the course's objects have a ceiling.
+        var spacing = MathF.Max(PROP_SPACING, (beachEnd - beachStart) / MAX_PROP_ROWS);
         var number = 0;
-        for (var z = beachStart + 4f; z < beachEnd - 2f; z += PROP_SPACING)
+        for (var z = beachStart + 4f; z < beachEnd - 2f; z += spacing)
         {
             for (var side = -1; side <= 1; side += 2)
             {
@@ -65,20 +68,22 @@ public static class SceneryBuilder
                     Sunshade(root, at, number);
                 }
 
-                Ring(root, new Vector3(side * (BEACH_HALF_WIDTH + 2.5f + (Hash(number, 4) * 6f)), SEA_LEVEL + 0.05f, z), number);
             }
+
+            // One ring a row, on alternate sides.
+            Ring(root, new Vector3((number % 4 == 0 ? -1 : 1) * (BEACH_HALF_WIDTH + 2.5f + (Hash(number, 4) * 6f)), SEA_LEVEL + 0.05f, z), number);
         }
 
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < 4; i++)
         {
             var side = i % 2 == 0 ? -1 : 1;
-            Island(root, new Vector3(side * (34f + (Hash(i, 5) * 20f)), SEA_LEVEL, beachStart + 20f + (i * 40f)), 6f + (Hash(i, 6) * 5f));
+            Island(root, new Vector3(side * (34f + (Hash(i, 5) * 20f)), SEA_LEVEL, beachStart + 20f + (i * 55f)), 6f + (Hash(i, 6) * 5f));
         }
 
-        for (var i = 0; i < 14; i++)
+        for (var i = 0; i < 10; i++)
         {
             var side = i % 2 == 0 ? -1 : 1;
-            Cloud(root, new Vector3(side * (8f + (Hash(i, 7) * 26f)), 18f + (Hash(i, 8) * 12f), beachStart + 25f + (i * 18f)), 2.5f + (Hash(i, 9) * 2f));
+            Cloud(root, new Vector3(side * (8f + (Hash(i, 7) * 26f)), 18f + (Hash(i, 8) * 12f), beachStart + 25f + (i * 24f)), 2.5f + (Hash(i, 9) * 2f));
         }
     }
 
