@@ -91,7 +91,7 @@ internal sealed class FrameTape
                 world = Matrix4x4.CreateTranslation(0f, -1f, 0f) * world;
             }
 
-            var packed = LitShader.Pack(world, renderer.Material.Color, renderer.Material.Lit);
+            var packed = LitShader.Pack(world, renderer.Material);
             if (renderer.Material.Transparent)
             {
                 transparent.Add((-Vector3.DistanceSquared(position, view.Position), renderer.Mesh, packed));
@@ -204,7 +204,7 @@ internal sealed class FrameTape
             Raymath.MatrixScale(-1f, 1f, 1f),
             Raymath.MatrixPerspective(view.VerticalFieldOfView * (Math.PI / 180.0), (double)view.Width / view.Height, view.Near, view.Far)));
         Rlgl.SetCullFace(0);
-        shader.SetFrame(settings, view.Position);
+        shader.SetFrame(settings, view);
         for (var i = frame.FirstDraw; i < frame.FirstDraw + frame.DrawCount; i++)
         {
             var draw = draws[i];

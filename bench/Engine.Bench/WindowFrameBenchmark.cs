@@ -111,11 +111,11 @@ internal static class WindowFrameBenchmark
         for (var k = 0; k < opaque.Length; k++)
         {
             opaque[k] = items.Where(i => (int)i.Kind == k && !i.Material.Transparent)
-                .Select(i => LitShader.Pack(i.World, i.Material.Color, i.Material.Lit)).ToArray();
+                .Select(i => LitShader.Pack(i.World, i.Material)).ToArray();
         }
 
         var transparent = items.Where(i => i.Material.Transparent)
-            .Select(i => (i.Kind, Matrix: LitShader.Pack(i.World, i.Material.Color, i.Material.Lit))).ToArray();
+            .Select(i => (i.Kind, Matrix: LitShader.Pack(i.World, i.Material))).ToArray();
         var camera = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.VerticalFieldOfView, CameraProjection.Perspective);
         var projection = Raymath.MatrixMultiply(
             Raymath.MatrixScale(-1f, 1f, 1f),
@@ -134,7 +134,7 @@ internal static class WindowFrameBenchmark
             Raylib.BeginMode3D(camera);
             Rlgl.SetMatrixProjection(projection);
             Rlgl.SetCullFace(0);
-            shader.SetFrame(settings, view.Position);
+            shader.SetFrame(settings, view);
             for (var k = 0; k < opaque.Length; k++)
             {
                 if (opaque[k].Length > 0)

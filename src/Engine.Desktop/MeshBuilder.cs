@@ -56,6 +56,43 @@ internal static class MeshBuilder
         }
     }
 
+    /// <summary>A ring in the xz plane: a tube of radius <paramref name="tube"/> around a circle of radius <paramref name="radius"/>.</summary>
+    public static Mesh Torus(float radius, float tube, int segments, int sides)
+    {
+        var columns = sides + 1;
+        var positions = new Vector3[(segments + 1) * columns];
+        var normals = new Vector3[positions.Length];
+        var centres = new Vector3[positions.Length];
+        for (var s = 0; s <= segments; s++)
+        {
+            var phi = 2f * MathF.PI * s / segments;
+            var centre = new Vector3(MathF.Cos(phi), 0f, MathF.Sin(phi)) * radius;
+            for (var k = 0; k <= sides; k++)
+            {
+                var theta = 2f * MathF.PI * k / sides;
+                var n = new Vector3(MathF.Cos(theta) * MathF.Cos(phi), MathF.Sin(theta), MathF.Cos(theta) * MathF.Sin(phi));
+                var i = (s * columns) + k;
+                positions[i] = centre + (n * tube);
+                normals[i] = n;
+                centres[i] = centre;
+            }
+        }
+
+        var indices = new List<ushort>();
+        for (var s = 0; s < segments; s++)
+        {
+            for (var k = 0; k < sides; k++)
+            {
+                var a = (s * columns) + k;
+                var b = ((s + 1) * columns) + k;
+                // Wound away from the tube's own centre line, not from the ring's middle.
+                AddQuad(indices, positions, a, b, b + 1, a + 1, (centres[a] + centres[b]) * 0.5f);
+            }
+        }
+
+        return Upload(positions, normals, null, indices);
+    }
+
     /// <summary>A flat disc of radius 0.5 facing +y, opaque in the middle and fading to clear at the rim.</summary>
     public static Mesh SoftDisc(int segments)
     {

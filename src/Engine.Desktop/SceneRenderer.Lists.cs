@@ -88,7 +88,7 @@ public sealed partial class SceneRenderer
             }
 
             var material = renderer.Material;
-            var packed = LitShader.Pack(world, material.Color, material.Lit);
+            var packed = LitShader.Pack(world, material);
             if (material.Transparent)
             {
                 var n = transparentCount++;

@@ -97,7 +97,7 @@ public sealed partial class SceneRenderer : IDrawSystem, IDisposable
             }
             else
             {
-                var view = ViewOf(camera, width, height);
+                var view = ViewOf(camera, width, height, runtime.Time.Time);
                 LastView = view;
                 DrawSky(HorizonRow(camera, view));
                 DrawWorld(view);
@@ -146,11 +146,11 @@ public sealed partial class SceneRenderer : IDrawSystem, IDisposable
         (byte)Math.Clamp(MathF.Round(c.B * 255f), 0f, 255f),
         (byte)Math.Clamp(MathF.Round(c.A * 255f), 0f, 255f));
 
-    private static WorldView ViewOf(Camera camera, int width, int height)
+    private static WorldView ViewOf(Camera camera, int width, int height, double time)
     {
         var t = camera.Transform;
         var aspect = height == 0 ? 1f : (float)width / height;
-        return new WorldView(t.Position, t.Rotation, camera.VerticalFieldOfView(aspect), camera.Near, camera.Far, width, height);
+        return new WorldView(t.Position, t.Rotation, camera.VerticalFieldOfView(aspect), camera.Near, camera.Far, width, height, time);
     }
 
     private static void InsertOrdered<T>(List<T> list, T item, Func<T, int> order)
@@ -201,7 +201,7 @@ public sealed partial class SceneRenderer : IDrawSystem, IDisposable
                 Raymath.MatrixScale(-1f, 1f, 1f),
                 Raymath.MatrixPerspective(view.VerticalFieldOfView * (Math.PI / 180.0), aspect, view.Near, view.Far)));
             Rlgl.SetCullFace(0);
-            shader.SetFrame(settings, view.Position);
+            shader.SetFrame(settings, view);
             BuildLists(view);
             DrawLists();
             foreach (var pass in worldPasses)

@@ -8,7 +8,8 @@ namespace Engine.Desktop;
 /// <param name="VerticalFieldOfView">Degrees.</param>
 /// <param name="Width">Window width in pixels.</param>
 /// <param name="Height">Window height in pixels.</param>
-public readonly record struct WorldView(Vector3 Position, Quaternion Rotation, float VerticalFieldOfView, float Near, float Far, int Width, int Height)
+/// <param name="Time">Game seconds, which move rippled surfaces.</param>
+public readonly record struct WorldView(Vector3 Position, Quaternion Rotation, float VerticalFieldOfView, float Near, float Far, int Width, int Height, double Time = 0.0)
 {
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 

@@ -70,6 +70,56 @@ public sealed class SceneRendererWindowTests
     }
 
     [SkippableFact]
+    public void Draw_TorusFromAbove_IsARingAroundAHole()
+    {
+        Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);
+        var camera = world.AddCamera(new Vector3(0f, 6f, 0f), Vector3.Zero);
+        world.Add(MeshKind.Torus, Vector3.Zero, new Vector3(4f), red);
+        var path = WindowWorld.ShotPath("torus");
+
+        Assert.Equal(0, world.Run(2, path));
+
+        var picture = Picture.Load(path);
+        Assert.False(IsRed(picture[WindowWorld.WIDTH / 2, WindowWorld.HEIGHT / 2]), "the hole is filled");
+        foreach (var at in new[] { new Vector3(1.4f, 0f, 0f), new Vector3(-1.4f, 0f, 0f), new Vector3(0f, 0f, 1.4f), new Vector3(0f, 0f, -1.4f) })
+        {
+            var screen = camera.WorldToScreenPoint(at, WindowWorld.WIDTH, WindowWorld.HEIGHT);
+            Assert.True(IsRed(picture[(int)screen.X, WindowWorld.HEIGHT - 1 - (int)screen.Y]), $"no ring at {at}");
+        }
+    }
+
+    [SkippableFact]
+    public void Draw_RippledWater_HasWavesAndAShineThatMoveWithTime_WhereAPlainSurfaceIsEven()
+    {
+        Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);
+        var water = new Rgba(0.15f, 0.7f, 0.9f);
+        var pictures = new List<Picture>();
+        foreach (var (rippled, frames) in new[] { (false, 2), (true, 2), (true, 40) })
+        {
+            var run = new WindowWorld();
+            run.AddCamera(new Vector3(0f, 3f, -6f), new Vector3(0f, 0f, 6f));
+            run.Add(MeshKind.Plane, Vector3.Zero, new Vector3(40f, 1f, 40f), new Material(water, Rippled: rippled));
+            var path = WindowWorld.ShotPath($"water-{(rippled ? "rippled" : "plain")}-{frames}");
+            Assert.Equal(0, run.Run(frames, path, fps: 60));
+            Assert.Empty(run.Errors);
+            pictures.Add(Picture.Load(path));
+        }
+
+        // Along one row across the near water: a plain surface barely changes, waves and their shine do.
+        var row = WindowWorld.HEIGHT * 3 / 4;
+        int Spread(Picture p)
+        {
+            var values = Enumerable.Range(0, WindowWorld.WIDTH).Select(x => p[x, row].R + p[x, row].G + p[x, row].B).ToList();
+            return values.Max() - values.Min();
+        }
+
+        Assert.InRange(Spread(pictures[0]), 0, 15);
+        Assert.True(Spread(pictures[1]) > 30, $"rippled spread {Spread(pictures[1])}");
+        var changed = Enumerable.Range(0, WindowWorld.WIDTH).Count(x => !pictures[1][x, row].Equals(pictures[2][x, row]));
+        Assert.True(changed > WindowWorld.WIDTH / 2, $"{changed} pixels moved");
+    }
+
+    [SkippableFact]
     public void Draw_TransparentPlanesOverAnOpaqueBox_BlendFarToNearAfterTheOpaque()
     {
         Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);

@@ -48,6 +48,44 @@ public sealed class SoundContentTests
     }
 
     [Theory]
+    [InlineData("Audio/Eat1", 0.1f, 0.4f)]
+    [InlineData("Audio/Eat4", 0.1f, 0.4f)]
+    [InlineData("Audio/Boost", 0.3f, 0.8f)]
+    [InlineData("Audio/Dive1", 0.4f, 1.5f)]
+    [InlineData("Audio/Dive3", 0.4f, 1.5f)]
+    [InlineData("Audio/Stroke", 0.05f, 0.3f)]
+    [InlineData("Audio/Throw", 1f, 2.5f)]
+    [InlineData("Audio/Victory", 0.8f, 2f)]
+    [InlineData("Audio/Fail", 0.8f, 2f)]
+    public void Effect_IsASixteenBitSoundOfItsLength_NotTooLoud_StartingAndEndingInSilence(string path, float shortest, float longest)
+    {
+        var clip = Load(path);
+
+        Assert.Equal(16, clip.BitsPerSample);
+        Assert.InRange(clip.Length, shortest, longest);
+        Assert.InRange(Peak(clip), 0.25f, 0.8f);
+        Assert.True(MathF.Abs(clip.GetSample(0, 0)) < 0.02f && MathF.Abs(clip.GetSample(clip.FrameCount - 1, 0)) < 0.02f);
+    }
+
+    [Fact]
+    public void Bites_RiseInPitch_FromTheLeanToTheHeaviest()
+    {
+        var crossings = Enumerable.Range(1, 4).Select(n => ZeroCrossingsPerSecond(Load($"Audio/Eat{n}"))).ToArray();
+
+        Assert.Equal(crossings.Order(), crossings);
+        Assert.InRange(crossings[^1] / crossings[0], 1.2, 2.0);
+    }
+
+    [Fact]
+    public void Dives_GrowLongerAndLouderWithTheSplash()
+    {
+        var dives = Enumerable.Range(1, 3).Select(n => Load($"Audio/Dive{n}")).ToArray();
+
+        Assert.True(dives[0].Length < dives[1].Length && dives[1].Length < dives[2].Length);
+        Assert.True(Peak(dives[0]) < Peak(dives[1]) && Peak(dives[1]) < Peak(dives[2]));
+    }
+
+    [Theory]
     [InlineData(-1000.0)]
     [InlineData(-3.0)]
     [InlineData(-0.5)]
@@ -61,6 +99,11 @@ public sealed class SoundContentTests
         var exponent = x / 100;
         Assert.Equal(1.0, PortableMath.Exp(exponent) / Math.Exp(exponent), 1e-12);
     }
+
+    private static float Peak(AudioClip clip) => Enumerable.Range(0, clip.FrameCount).Max(i => MathF.Abs(clip.GetSample(i, 0)));
+
+    private static double ZeroCrossingsPerSecond(AudioClip clip) =>
+        Enumerable.Range(1, clip.FrameCount - 1).Count(i => (clip.GetSample(i - 1, 0) < 0f) != (clip.GetSample(i, 0) < 0f)) / (double)clip.Length;
 
     private static AudioClip Load(string path)
     {

@@ -10,6 +10,18 @@ internal static class Sounds
     [
         ("Bgm.wav", Bgm.Render),
         ("ButtonClick.wav", ButtonClick.Render),
+        ("Eat1.wav", static () => Effects.Eat(0)),
+        ("Eat2.wav", static () => Effects.Eat(1)),
+        ("Eat3.wav", static () => Effects.Eat(2)),
+        ("Eat4.wav", static () => Effects.Eat(3)),
+        ("Boost.wav", Effects.Boost),
+        ("Dive1.wav", static () => Effects.Dive(1)),
+        ("Dive2.wav", static () => Effects.Dive(2)),
+        ("Dive3.wav", static () => Effects.Dive(3)),
+        ("Stroke.wav", Effects.Stroke),
+        ("Throw.wav", Jingles.Throw),
+        ("Victory.wav", Jingles.Victory),
+        ("Fail.wav", Jingles.Fail),
     ];
 
     /// <summary>The repository root: the nearest folder at or above <paramref name="start"/> that holds the solution.</summary>

@@ -17,4 +17,7 @@ public enum MeshKind
 
     /// <summary>A square of side 1 in the xz plane, facing +y.</summary>
     Plane,
+
+    /// <summary>A ring lying in the xz plane, 1 across and 0.3 thick: its tube is 0.3 wide around a circle of diameter 0.7.</summary>
+    Torus,
 }

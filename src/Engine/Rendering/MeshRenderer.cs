@@ -23,6 +23,7 @@ public sealed class MeshRenderer : Scene.Component, IBagMember
         MeshKind.Capsule => 1f,
         MeshKind.Cylinder => 1.1181f,
         MeshKind.Plane => 0.7072f,
+        MeshKind.Torus => 0.5f,
         _ => 1f,
     };
 

@@ -23,6 +23,12 @@ public sealed class VirtualCamera : Component
     /// <summary>World offset from the look-at target to the aimed point.</summary>
     public Vector3 LookAtOffset;
 
+    /// <summary>
+    /// The share of the targets' sideways (x) position that the camera and its aim take: 1 follows
+    /// them one to one, less keeps the view nearer the line x = 0 while the targets still move on screen.
+    /// </summary>
+    public float SideFollow = 1f;
+
     /// <summary>Seconds the position takes to close about two thirds of the gap to its goal; 0 follows rigidly.</summary>
     public float Damping;
 
@@ -39,7 +45,7 @@ public sealed class VirtualCamera : Component
         var position = t.Position;
         if (Follow is not null)
         {
-            var goal = Follow.Position + FollowOffset;
+            var goal = Sideways(Follow.Position) + FollowOffset;
             if (!hasDampedState || Damping <= 0f)
             {
                 position = goal;
@@ -54,7 +60,7 @@ public sealed class VirtualCamera : Component
         var rotation = t.Rotation;
         if (LookAt is not null)
         {
-            var direction = LookAt.Position + LookAtOffset - position;
+            var direction = Sideways(LookAt.Position) + LookAtOffset - position;
             if (direction.LengthSquared() > 1e-10f)
             {
                 rotation = Transform.LookRotation(direction, Vector3.UnitY);
@@ -63,6 +69,8 @@ public sealed class VirtualCamera : Component
 
         t.SetPositionAndRotation(position, rotation);
     }
+
+    private Vector3 Sideways(Vector3 target) => target with { X = target.X * SideFollow };
 
     /// <summary>Forgets the damped position, so the next pose lands on its goal at once.</summary>
     internal void Snap() => hasDampedState = false;

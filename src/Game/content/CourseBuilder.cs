@@ -50,6 +50,7 @@ public static class CourseBuilder
         root.AddComponent<CourseShadows>().Course = _course;
         BuildTrack(root.Transform, _course);
         BuildWater(root.Transform, _course);
+        SceneryBuilder.Build(root.Transform, _course);
         BuildZones(root.Transform, _course);
         foreach (var obstacle in _course.Walls)
         {
@@ -151,7 +152,7 @@ public static class CourseBuilder
         surface.Transform.SetLocalPose(middle with { Y = surfaceY }, Quaternion.Identity, new Vector3(width, 0.2f, water.Length));
         surface.AddComponent<BoxCollider>().IsTrigger = true;
         var sheet = Look(_root, "Water", MeshKind.Plane, middle with { Y = surfaceY }, new Vector3(width, 1f, water.Length), waterColor);
-        sheet.Material = new Material(waterColor, Lit: true, Transparent: true);
+        sheet.Material = new Material(waterColor, Lit: true, Transparent: true, Rippled: true);
 
         // The pool's rims are only to be seen: a solid wall on "Ground" here would set the character running again.
         var rimTop = floorTop + 1.05f;

@@ -16,14 +16,15 @@ public static class MainScene
         var views = new SceneObject("CMCamera");
         views.Transform.SetParent(root.Transform, keepWorldPose: false);
         // 1: behind and above the runner; 2: higher and wider over the water; 3: the score rings ahead.
-        View(views, "CM vcam1", new Vector3(0f, 4.4f, -4.6f), new Vector3(0f, 0f, 4.5f));
-        View(views, "CM vcam2", new Vector3(0f, 6.5f, -6.5f), new Vector3(0f, 0f, 6f));
-        View(views, "CM vcam3", new Vector3(-1.5f, 3.2f, -5.5f), new Vector3(0.5f, 3.5f, 8f));
+        // The runner's view sits close, so the hero reads large, and follows it only halfway sideways, so the track stays in view by the walls.
+        View(views, "CM vcam1", new Vector3(0f, 2.9f, -3.1f), new Vector3(0f, 0.5f, 5f)).SideFollow = 0.5f;
+        _ = View(views, "CM vcam2", new Vector3(0f, 6.5f, -6.5f), new Vector3(0f, 0f, 6f));
+        _ = View(views, "CM vcam3", new Vector3(-1.5f, 3.2f, -5.5f), new Vector3(0.5f, 3.5f, 8f));
         views.AddComponent<CMCamera>();
         _runtime.AddToScene(root, _scene);
     }
 
-    private static void View(SceneObject _parent, string _name, Vector3 _follow, Vector3 _lookAt)
+    private static VirtualCamera View(SceneObject _parent, string _name, Vector3 _follow, Vector3 _lookAt)
     {
         var obj = new SceneObject(_name);
         var view = obj.AddComponent<VirtualCamera>();
@@ -31,5 +32,6 @@ public static class MainScene
         view.LookAtOffset = _lookAt;
         obj.AddComponent<FollowLevelPlayer>();
         obj.Transform.SetParent(_parent.Transform, keepWorldPose: false);
+        return view;
     }
 }

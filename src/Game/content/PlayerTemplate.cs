@@ -2,7 +2,9 @@ using System.Numerics;
 using ClientZell;
 using Engine.Animation.Constraints;
 using Engine.Animation.Humanoid;
+using Engine.Maths;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Scene;
 
 /// <summary>The character: its collider and body, its parts, its model, the swimming arms and the head anchor.</summary>
@@ -32,8 +34,16 @@ public static class PlayerTemplate
         var fat = root.AddComponent<PlayerFat>();
         var ani = root.AddComponent<PlayerAni>();
 
+        // Between the root and the model, so a bite's squash does not fight the fat's scale or the swim's pose on the model.
+        var squashNode = new SceneObject("Squash");
+        squashNode.Transform.SetParent(root.Transform, keepWorldPose: false);
+        var squash = squashNode.AddComponent<SquashStretch>();
+        squash.Enabled = false;
+        player.Squash = squash;
+        player.BoostLook = BuildBoostLook(root);
+
         var model = HumanoidBuilder.Build(MODEL_NAME, CharacterLooks.Runner, CharacterAnimation.BuildPlayerController());
-        model.Root.Transform.SetParent(root.Transform, keepWorldPose: false);
+        model.Root.Transform.SetParent(squashNode.Transform, keepWorldPose: false);
         ani.Animator = model.Animator;
         fat.FatControl = model.Fatness;
 
@@ -68,6 +78,34 @@ public static class PlayerTemplate
         head.Transform.LocalPosition = new Vector3(0f, 2.25f, 0f);
         player.trsUIFatTipHead = head.Transform;
         return root;
+    }
+
+    /// <summary>Thin white streaks around the body, hidden until a boost.</summary>
+    private static BoostLook BuildBoostLook(SceneObject _root)
+    {
+        var look = _root.AddComponent<BoostLook>();
+        look.Enabled = false;
+        var lines = new SceneObject("SpeedLines");
+        lines.Transform.SetParent(_root.Transform, keepWorldPose: false);
+        const int LINES = 10;
+        for (var i = 0; i < LINES; i++)
+        {
+            var side = i % 2 == 0 ? -1f : 1f;
+            // Spread evenly in height and along the run, alternating sides, so they never bunch up.
+            var x = side * (0.6f + (((i * 7) % 5) * 0.22f));
+            var y = 0.3f + (((i * 3) % LINES) * 0.22f);
+            var z = look.LineBack + ((look.LineAhead - look.LineBack) * i / LINES);
+            var line = new SceneObject("SpeedLine");
+            line.Transform.SetParent(lines.Transform, keepWorldPose: false);
+            line.Transform.SetLocalPose(new Vector3(x, y, z), Quaternion.Identity, new Vector3(0.05f, 0.05f, 2.2f));
+            var renderer = line.AddComponent<MeshRenderer>();
+            renderer.Mesh = MeshKind.Box;
+            renderer.Material = new Material(Rgba.White.WithAlpha(0f), Lit: false, Transparent: true);
+            renderer.Enabled = false;
+            look.Lines.Add(renderer);
+        }
+
+        return look;
     }
 
     /// <summary>An arm's circling target at the shoulder, which the arm's chain reaches for once its weight is up.</summary>

@@ -65,10 +65,11 @@ public static class UITemplates
         var panel = root.AddComponent<FailPanel>();
         var card = ResultCard(root, "Out of fat!", "The swim drained you dry", "BtnRetry", "Retry", UIBuild.Orange, panel.BtnRetry);
         panel.TxtDistance = StatLine(card.Transform);
-        // The fail pose and the sinking come first.
+        // The fail pose and the sinking come first; the sad sound comes with them, as the panel opens.
         var reveal = root.AddComponent<UIRevealAfter>();
         reveal.goContent = card;
         reveal.Delay = FAIL_REVEAL_DELAY;
+        root.AddComponent<AudioOnShow>().AudioClipPath = GameSounds.FAIL_PATH;
         return root;
     }
 
@@ -84,6 +85,8 @@ public static class UITemplates
         reveal.Delay = VICTORY_REVEAL_AFTER_LANDING;
         reveal.MaxWait = VICTORY_REVEAL_LATEST;
         reveal.IsReady = static () => EndPointScore.IsCameraChanged;
+        // The jingle sounds as the card pops in, after the throw.
+        card.AddComponent<AudioOnShow>().AudioClipPath = GameSounds.VICTORY_PATH;
         return root;
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ClientZell;
 using Engine.Physics;
 using Engine.Scene;
@@ -15,6 +16,9 @@ public sealed class BodyJumpWaterEffect : Component, ITriggerEnterHandler
     private int waterSurfaceLayer;
 
     protected override void Awake() => waterSurfaceLayer = Runtime.Layers.NameToLayer("FatWaterTrigger");
+
+    /// <summary>How much bigger than its template the dive's splash is for <paramref name="_weight"/> pounds: from 1 lean to 2 at 500 and beyond.</summary>
+    public static float SplashScale(float _weight) => 1f + Math.Clamp((_weight - PlayerFat.FAT_WEIGHT_MIN) / 400f, 0f, 1f);
 
     public void OnTriggerEnter(Collider _other)
     {
@@ -39,6 +43,13 @@ public sealed class BodyJumpWaterEffect : Component, ITriggerEnterHandler
             if (!go.Exists() || !go.ActiveSelf)
             {
                 go = ObjectPool.Spawn(BODY_WATER_PATH, Transform.Position);
+                var weight = player.PlayerFat.Weight;
+                if (go is not null)
+                {
+                    go.Transform.LocalScale = Vector3.One * SplashScale(weight);
+                }
+
+                GameSounds.Play(GameSounds.DivePath(weight));
             }
 
             player.PlayerAni.SetSwim();

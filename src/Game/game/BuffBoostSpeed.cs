@@ -33,6 +33,7 @@ public sealed class BuffBoostSpeed : BuffBase, ITriggerEnterHandler
         // Out of the world at once, so a second collider of the character in the same step finds nothing.
         SceneObject.SetActive(false);
         AddBuff(target);
+        GameSounds.Play(GameSounds.BOOST_PATH);
         ObjectPool.DeSpawn(SceneObject);
     }
 
@@ -74,6 +75,7 @@ public sealed class BuffBoostSpeed : BuffBase, ITriggerEnterHandler
         attr.ArmLeft_RotateAnglePerSecond *= BoostSpeedPower;
         attr.ArmRight_RotateAnglePerSecond *= BoostSpeedPower;
         attr.PlayerAni_Speed *= BoostSpeedPower;
+        player.BoostLook.SetBoosted(true);
     }
 
     public override void RemoveEffect()
@@ -83,5 +85,6 @@ public sealed class BuffBoostSpeed : BuffBase, ITriggerEnterHandler
         attr.ArmLeft_RotateAnglePerSecond /= BoostSpeedPower;
         attr.ArmRight_RotateAnglePerSecond /= BoostSpeedPower;
         attr.PlayerAni_Speed /= BoostSpeedPower;
+        player.BoostLook.SetBoosted(false);
     }
 }

@@ -38,6 +38,7 @@ public sealed class EndPoint : Component, ITriggerEnterHandler
         level.LevelManager?.Player?.PlayerAni.SetVictory();
         SpawnJumpWaterEffect();
         AddForceToPeople();
+        GameSounds.Play(GameSounds.THROW_PATH);
         VictoryPanel.Show([]);
     }
 

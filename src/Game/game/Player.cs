@@ -17,6 +17,12 @@ public sealed class Player : CanBuffObject
 
     public PlayerAni PlayerAni = null!;
 
+    /// <summary>The bite's squash of the body.</summary>
+    public SquashStretch Squash = null!;
+
+    /// <summary>The speed lines and wider view of a boost.</summary>
+    public BoostLook BoostLook = null!;
+
 #pragma warning disable IDE1006 // The anchor keeps its established name.
     public Transform trsUIFatTipHead = null!;
 #pragma warning restore IDE1006

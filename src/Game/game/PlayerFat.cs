@@ -83,6 +83,8 @@ public sealed class PlayerFat : PlayerBase, ITriggerEnterHandler, ICollisionLast
         SetFatScale();
         ShowTip(gainColor, GainTip((int)MathF.Floor(food.FatPercent * 100f)));
         ObjectPool.Spawn(EAT_EFFECT_PATH, foodPosition, new Vector3(-90f, 0f, 0f));
+        Player!.Squash.Play();
+        GameSounds.Play(GameSounds.EatPath(Weight));
         ObjectPool.DeSpawn(foodObject);
     }
 

@@ -20,6 +20,7 @@ public sealed class SwimEffect : Component, ITriggerEnterHandler
         if (player is not null && Transform.Position.Z > player.Transform.Position.Z && _other.SceneObject.Layer == waterSurfaceLayer)
         {
             ObjectPool.Spawn(HAND_WATER_PATH, Transform.Position + Offset);
+            GameSounds.Play(GameSounds.STROKE_PATH);
         }
     }
 }

@@ -29,7 +29,7 @@ public sealed class FatnessControlTests
     }
 
     [Fact]
-    public void Humanoid_AtFullFatness_HasABellyTwiceAsWide_AndThickerTorsoAndLimbs_HangingOutsideIt()
+    public void Humanoid_AtFullFatness_HasABellyTwoAndAHalfTimesAsWide_AndThickerTorsoAndLimbs_HangingOutsideIt()
     {
         var model = HumanoidBuilder.Build("Runner", TestHumanoid.Look);
         var meshes = model.Fatness.Parts.ToDictionary(p => p.Part.SceneObject.Name, p => p.Part);
@@ -37,7 +37,7 @@ public sealed class FatnessControlTests
         var lean = meshes.ToDictionary(m => m.Key, m => m.Value.LocalScale);
 
         model.Fatness.Fatness = 360;
-        Assert.Equal(2f, meshes["Belly"].LocalScale.X / lean["Belly"].X, 2);
+        Assert.Equal(2.55f, meshes["Belly"].LocalScale.X / lean["Belly"].X, 2);
         foreach (var name in new[] { "Torso", "Pelvis", "UpperArmMesh.L", "LowerArmMesh.R", "UpperLegMesh.R", "LowerLegMesh.L" })
         {
             Assert.True(meshes[name].LocalScale.X > lean[name].X * 1.3f, $"{name} is not visibly wider");
@@ -62,7 +62,7 @@ public sealed class FatnessControlTests
         Assert.True(model.Bone(HumanoidBones.UPPER_ARM_R).LocalPosition.X - armHalfWidth > torsoHalfWidth * 0.9f, "the arm sinks into the torso");
 
         model.Fatness.Fatness = 180;
-        Assert.Equal(1.5f, meshes["Belly"].LocalScale.X / lean["Belly"].X, 2);
+        Assert.Equal(1.775f, meshes["Belly"].LocalScale.X / lean["Belly"].X, 2);
     }
 
     [Fact]

@@ -141,6 +141,26 @@ public sealed class VirtualCameraTests
         Assert.True(Main.Transform.Right.X > 0.99f);
     }
 
+    [Theory]
+    [InlineData(1f, 4f)]
+    [InlineData(0.5f, 2f)]
+    [InlineData(0f, 0f)]
+    public void VirtualCamera_SideFollow_TakesItsShareOfTheTargetsSidewaysPosition_ForPlaceAndAim(float share, float x)
+    {
+        var target = world.Runtime.CreateObject("target");
+        target.Transform.Position = new Vector3(4f, 1f, 5f);
+        var cam = AddStill("follow", Vector3.Zero);
+        cam.Follow = target.Transform;
+        cam.FollowOffset = new Vector3(0f, 3f, -3f);
+        cam.LookAt = target.Transform;
+        cam.LookAtOffset = new Vector3(0f, 0f, 5f);
+        cam.SideFollow = share;
+        world.Frame();
+        Assert.Equal(new Vector3(x, 4f, 2f), Main.Transform.Position);
+        var aim = Vector3.Normalize(new Vector3(x, 1f, 10f) - new Vector3(x, 4f, 2f));
+        Assert.Equal(0f, Vector3.Distance(aim, Main.Transform.Forward), 1e-4f);
+    }
+
     [Fact]
     public void VirtualCamera_WithDamping_ClosesTheGapGradually()
     {

@@ -162,7 +162,8 @@ public sealed class ProgramTests
         Assert.True(DistinctShades(picture, picture.Find(IsShirt), IsShirt) > 1, "the shirt is shaded");
     }
 
-    private static bool IsIcing(Color c) => c.R > 220 && c.G is > 150 and < 200 && c.B > 190 && c.B > c.G + 15;
+    // The walls' lit, fogged pink is near the icing's but saturates red, which the icing never does.
+    private static bool IsIcing(Color c) => c.R is > 220 and < 250 && c.G is > 150 and < 200 && c.B > 190 && c.B > c.G + 15;
 
     private static int Count(Picture picture, Func<Color, bool> match, int left, int right, int top, int bottom)
     {

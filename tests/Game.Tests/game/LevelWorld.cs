@@ -1,6 +1,7 @@
 using System.Numerics;
 using ClientZell;
 using Engine.Physics;
+using Engine.Preferences;
 using Engine.Scene;
 
 namespace Game.Tests.Gameplay;
@@ -8,9 +9,9 @@ namespace Game.Tests.Gameplay;
 /// <summary>The game with "Level1" built from a course of the test's own, run until the level waits for the first touch.</summary>
 internal sealed class LevelWorld : IDisposable
 {
-    public LevelWorld(CourseLayout? course = null, Action<SceneObject>? addToLevel = null)
+    public LevelWorld(CourseLayout? course = null, Action<SceneObject>? addToLevel = null, IPreferenceStore? preferences = null)
     {
-        World = new GameWorld(register: r =>
+        World = new GameWorld(preferences, register: r =>
         {
             if (course is not null || addToLevel is not null)
             {

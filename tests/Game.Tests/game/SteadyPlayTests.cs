@@ -1,4 +1,5 @@
 using ClientZell;
+using Engine.Audio;
 using Engine.TestSupport;
 
 namespace Game.Tests.Gameplay;
@@ -20,7 +21,7 @@ public sealed class SteadyPlayTests
         Panel,
     }
 
-    private sealed record Frame(Phase Phase, long Bytes, int Timers, bool PoolGrew, bool Ate, bool PhaseBegan, bool Landed);
+    private sealed record Frame(Phase Phase, long Bytes, int Timers, int Sounds, bool PoolGrew, bool Ate, bool PhaseBegan, bool Landed);
 
     [Fact]
     public void WaitingForTheFirstTouch_AllocatesNothing() => OwnThread.Run(static () =>
@@ -45,10 +46,11 @@ public sealed class SteadyPlayTests
         OwnThread.Run(() => frames = Play(goal));
 
         // Left over per phase: frames that allocate beyond the handle of each timer armed in them (a tip's, an
-        // effect's return), without making a pooled object and not where the phase begins. What remains is the
-        // physics library meeting a new body for the first time (its contact lists grow), a few times a round: the
-        // waiting swimmers sleep, and the library lets the contacts of sleeping bodies go, so their contacts (a new
-        // object each) are made again once they are thrown, in the throw and the panel.
+        // effect's return) and the silent output's record of each sound started (the device's output keeps none),
+        // without making a pooled object and not where the phase begins. What remains is the physics library
+        // meeting a new body for the first time (its contact lists grow), a few times a round: the waiting swimmers
+        // sleep, and the library lets the contacts of sleeping bodies go, so their contacts (a new object each) are
+        // made again once they are thrown, in the throw and the panel.
         foreach (var (phase, share) in new[] { (Phase.Run, 0.03), (Phase.Swim, 0.03), (Phase.Throw, 0.25), (Phase.Panel, 0.15) })
         {
             var inPhase = frames.Where(f => f.Phase == phase).ToList();
@@ -67,7 +69,7 @@ public sealed class SteadyPlayTests
         // no more than the tip's timer.
         var eating = frames.Where(f => f.Phase == Phase.Run && f.Ate && !f.PoolGrew && !f.PhaseBegan).ToList();
         Assert.True(goal == AutoplayGoal.Lose || eating.Count >= 10, $"{eating.Count} foods eaten");
-        Assert.All(eating, f => Assert.True(f.Bytes <= f.Timers * timerBytes, $"a food eaten allocated {f.Bytes} bytes with {f.Timers} timers armed"));
+        Assert.All(eating, f => Assert.True(f.Bytes <= Allowed(f), $"a food eaten allocated {f.Bytes} bytes with {f.Timers} timers armed and {f.Sounds} sounds started"));
     }
 
     private static readonly long timerBytes = TimerBytes();
@@ -81,14 +83,30 @@ public sealed class SteadyPlayTests
         return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
+    private static readonly long soundRecordBytes = SoundRecordBytes();
+
+    private static long SoundRecordBytes()
+    {
+        var output = new SilentAudioBackend();
+        var clip = AudioClip.FromWav(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content", "Audio", "ButtonClick.wav")), "Click");
+        // The first play makes the record lists; the second shows what one more play costs.
+        output.Play(clip, 1f, loop: false, oneShot: true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        output.Play(clip, 1f, loop: false, oneShot: true);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static long Allowed(Frame f) => (f.Timers * timerBytes) + (f.Sounds * soundRecordBytes);
+
     // A swimmer landing is an event: in a zone its effect, and wherever it comes down its rag doll meeting the pool's bottom; they go on after the card shows.
-    private static bool Allocates(Frame f) => f.Bytes > f.Timers * timerBytes && !f.PoolGrew && !f.PhaseBegan && !f.Landed;
+    private static bool Allocates(Frame f) => f.Bytes > Allowed(f) && !f.PoolGrew && !f.PhaseBegan && !f.Landed;
 
     /// <summary>Every frame of the second and third rounds: the first makes what a run of the game makes once.</summary>
     private static List<Frame> Play(AutoplayGoal goal)
     {
         using var w = new LevelWorld();
         w.World.Runtime.SetInput(new AutoPlayer(w.World.Runtime, goal));
+        var output = (SilentAudioBackend)AudioSystem.Of(w.World.Runtime).Backend;
         var frames = new List<Frame>(60 * 60 * 4);
         var rounds = 0;
         var last = Phase.Wait;
@@ -97,6 +115,7 @@ public sealed class SteadyPlayTests
             var pooled = PooledObjects();
             var fat = LevelWorld.Level.LevelManager?.Player?.PlayerFat.FatPercent ?? 0f;
             var timers = LastTimerId();
+            var sounds = output.Plays.Count;
             var (scored, stopped) = Landings();
             var before = GC.GetAllocatedBytesForCurrentThread();
             w.World.Frame();
@@ -110,7 +129,7 @@ public sealed class SteadyPlayTests
             if (rounds > 0)
             {
                 var ate = (LevelWorld.Level.LevelManager?.Player?.PlayerFat.FatPercent ?? 0f) > fat;
-                frames.Add(new Frame(phase, bytes, LastTimerId() - timers, PooledObjects() > pooled, ate, phase != last, Landings() is var now && (now.Scored > scored || now.Stopped > stopped)));
+                frames.Add(new Frame(phase, bytes, LastTimerId() - timers, output.Plays.Count - sounds, PooledObjects() > pooled, ate, phase != last, Landings() is var now && (now.Scored > scored || now.Stopped > stopped)));
             }
 
             last = phase;

@@ -3,4 +3,5 @@ using Engine.Maths;
 namespace Engine.Animation.Humanoid;
 
 /// <summary>The colours of a built character.</summary>
-public sealed record HumanoidLook(Rgba Skin, Rgba Shirt, Rgba Shorts, Rgba Hair);
+/// <param name="ThighsInShorts">The upper legs take the shorts' colour (shorts); otherwise the skin's (a swimsuit).</param>
+public sealed record HumanoidLook(Rgba Skin, Rgba Shirt, Rgba Shorts, Rgba Hair, bool ThighsInShorts = true);
