@@ -9,8 +9,8 @@ namespace Game.Desktop.Tests.Launcher;
 /// </summary>
 internal static class ShotsRun
 {
-    private const int WIDTH = 270;
-    private const int HEIGHT = 480;
+    private const int WIDTH = 540;
+    private const int HEIGHT = 960;
 
     /// <summary>The pictures' names, in order, after checking each is a picture of the window's size.</summary>
     public static string[] Pictures(string goal)
