@@ -5,7 +5,6 @@ using Raylib_cs;
 namespace Game.Desktop.Tests.Launcher;
 
 /// <summary>The game's executable, run as a process the way a player or a script runs it.</summary>
-[Collection(WindowCollection.NAME)]
 public sealed class ProgramTests
 {
     private const string STARTED_LINE = "Client初始化完成!!!";
@@ -136,12 +135,16 @@ public sealed class ProgramTests
     [InlineData("--size 960x540 --fps 0", 960, 540)]
     public void Run_FramesAndScreenshot_SavesTheWaitingRunnerLitInTheMiddle_WithPlusXOnTheRight(string extra, int width, int height)
     {
-        Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);
+        var xvfb = TestDisplay.FindOnPath("Xvfb");
+        Skip.If(xvfb is null, "Xvfb is needed for a display of the run's own");
+        // Its own server: the window tests of this process send real clicks on theirs.
+        using var server = PrivateXServer.Start(xvfb!, "");
+        Skip.If(server is null, "Xvfb did not start");
         var path = Path.Combine(AppContext.BaseDirectory, "shots", $"program-{width}x{height}.png");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.Delete(path);
 
-        var (code, output) = RunProgram($"--frames 60 --screenshot {path} {extra}", GameProcess.TestDisplayName);
+        var (code, output) = RunProgram($"--frames 60 --screenshot {path} {extra}", $":{server!.Display}");
 
         Assert.True(code == 0, output);
         var picture = Picture.Load(path);

@@ -64,7 +64,7 @@ internal sealed class GameWindow
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, name + ".png");
         File.Delete(path);
-        var host = new DesktopHost(Runtime, new DesktopOptions { Hidden = !shown, Title = TITLE, Width = width, Height = height, Frames = frames, TargetFps = 60, ScreenshotPath = path, FrameTimes = new SteadyFrameTimes(frames > 0 ? frames : int.MaxValue, 1f / 60f) });
+        var host = new DesktopHost(Runtime, new DesktopOptions { Hidden = !shown, Title = TITLE, Width = width, Height = height, Frames = frames, TargetFps = 0, ScreenshotPath = path, FrameTimes = new SteadyFrameTimes(frames > 0 ? frames : int.MaxValue, 1f / 60f) });
         GameLauncher.AttachDesktop(host);
         Assert.Equal(0, host.Run());
         return path;
