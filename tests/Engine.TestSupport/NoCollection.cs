@@ -14,6 +14,13 @@ public static class NoCollection
     private const long BUDGET_BYTES = 200L * 1024 * 1024;
     private static readonly Lock gate = new();
 
+    public static T Run<T>(Func<T> body)
+    {
+        var result = default(T)!;
+        Run(() => { result = body(); });
+        return result;
+    }
+
     public static void Run(Action body)
     {
         lock (gate)
