@@ -24,12 +24,14 @@ public sealed class ProgramTests
         Assert.DoesNotContain(" at ", output, StringComparison.Ordinal);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(1, "SIGHUP")]
     [InlineData(2, "SIGINT")]
     [InlineData(15, "SIGTERM")]
     public void Run_StopSignal_EndsTheRunCleanly(int signal, string name)
     {
+        // The game inherits what this process ignores (a script's background job ignores SIGINT, nohup SIGHUP).
+        Skip.If(IsIgnoredHere(signal), $"this test process was started with {name} ignored, and so would the game be");
         var dataFolder = Path.Combine(Path.GetTempPath(), "belly-flop-signal-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -45,8 +47,14 @@ public sealed class ProgramTests
             }
 
             Assert.Equal(0, GameProcess.Signal(process.Id, signal));
-            output.Add(process.StandardError.ReadToEnd());
-            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), $"{name} did not end the run");
+            var rest = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+            {
+                process.Kill();
+                Assert.Fail($"{name} did not end the run");
+            }
+
+            output.Add(rest.Result);
             Assert.True(process.ExitCode == 0, $"{name}: exit {process.ExitCode}: {string.Join('\n', output)}{process.StandardOutput.ReadToEnd()}");
             // The shutdown's save ran: the store's file is whole and holds the game's entries.
             Assert.Contains("\"Coin\"", File.ReadAllText(Path.Combine(dataFolder, "prefs.json")), StringComparison.Ordinal);
@@ -200,6 +208,13 @@ public sealed class ProgramTests
         }
 
         return shades.Count;
+    }
+
+    /// <summary>Whether <paramref name="signal"/> is ignored in this process (its bit in the SigIgn mask of /proc/self/status).</summary>
+    private static bool IsIgnoredHere(int signal)
+    {
+        var mask = File.ReadLines("/proc/self/status").First(static l => l.StartsWith("SigIgn:", StringComparison.Ordinal))["SigIgn:".Length..].Trim();
+        return ((ulong.Parse(mask, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture) >> (signal - 1)) & 1) != 0;
     }
 
     private static (int Code, string Output) RunProgram(string arguments, string? display, string? outputTo = null, params (string Name, string? Value)[] environment)
