@@ -9,7 +9,7 @@ using Engine.Scene;
 namespace Game.Desktop.Tests.UI;
 
 /// <summary>The game in a hidden window, wired as the program wires it, run for a number of frames of 1/60 s each.</summary>
-internal sealed class GameWindow
+public sealed class GameWindow
 {
     public GameWindow(string startScene, EndlessRun? endless = null)
     {
