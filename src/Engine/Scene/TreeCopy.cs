@@ -10,7 +10,9 @@ namespace Engine.Scene;
 [EditorBrowsable(EditorBrowsableState.Never)]
 public sealed class TreeCopy
 {
-    private readonly Dictionary<object, object> copies = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, object> copies;
+
+    internal TreeCopy(int capacity) => copies = new Dictionary<object, object>(capacity, ReferenceEqualityComparer.Instance);
 
     /// <summary>The copy of a value of a reference type (or a boxed value, returned as it is).</summary>
     public T Copy<T>(T value) => typeof(T).IsValueType || value is null ? value : (T)CopyValue(value);
