@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Physics;
 using Engine.Scene;
+using Engine.TestSupport;
 using Engine.Maths;
 using Engine.UI;
 
@@ -10,6 +11,14 @@ namespace Engine.Tests.Scene;
 public sealed class GeneratedCopyTests
 {
     private readonly TestWorld world = new();
+
+    [Fact]
+    public void EveryComponentTypeOfTheEngineAndOfTheseTests_CopiesWhatTheRulesSay()
+    {
+        var types = CopyParity.ComponentTypes(typeof(Component).Assembly).Concat(CopyParity.ComponentTypes(typeof(GeneratedCopyTests).Assembly)).ToList();
+        Assert.NotEmpty(types);
+        Assert.Empty(CopyParity.Mismatches(world.Runtime, types));
+    }
 
     [Fact]
     public void MarkedFieldsOfBaseClasses_HereAndInTheEngine_AreCopied()
