@@ -88,7 +88,7 @@ public sealed class ComponentFactsGenerator : IIncrementalGenerator
         private readonly HashSet<string> valueCopies = [];
         private int next;
 
-        public bool IsEmpty => next == 0;
+        public bool IsEmpty => registrations.Length == 0;
 
         public static bool DerivesFrom(INamedTypeSymbol type, INamedTypeSymbol baseType)
         {
@@ -292,7 +292,6 @@ public sealed class ComponentFactsGenerator : IIncrementalGenerator
             var name = Name(named);
             if (valueCopies.Add(name))
             {
-                next++;
                 registrations.AppendLine($"            global::Engine.Scene.ComponentTypeInfo.RegisterCopy(typeof({name}), static (v, c) => c.{method}(({name})v));");
             }
 
