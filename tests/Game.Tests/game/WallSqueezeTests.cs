@@ -1,0 +1,165 @@
+using System.Numerics;
+using ClientZell;
+using Engine.Scene;
+
+namespace Game.Tests.Gameplay;
+
+public sealed class WallSqueezeTests
+{
+    private static readonly Vector2 finger = new(270f, 300f);
+
+    // Points spread over the meshes fall a little short of the true surfaces; the physics lets a body rest a few millimetres into a face.
+    private const float TOLERANCE = 0.006f;
+
+    /// <summary>A long wall along the course, its inner face <paramref name="_face"/> from the middle (negative: on the left), and food for <paramref name="_fat"/> at the start.</summary>
+    private static LevelWorld AlongAWall(float _face, float _fat)
+    {
+        var course = LevelWorld.OpenFlat();
+        if (_fat > 0f)
+        {
+            course.Food.Add(new FoodPlacement(FoodTemplates.CAKE, 0f, 0.5f, _fat));
+        }
+
+        var centre = new Vector3(_face + (MathF.Sign(_face) * 0.25f), 0.6f, 40f);
+        return new LevelWorld(course, root => WithWall(root, centre, new Vector3(0.5f, 1.2f, 80f)));
+    }
+
+    private static void WithWall(SceneObject _root, Vector3 _centre, Vector3 _size)
+    {
+        LevelWorld.WithBlock(_centre, _size)(_root);
+        _root.Transform.Find("Block")!.SceneObject.AddComponent<Wall>();
+    }
+
+    private static DrawnBodyProbe Probe(LevelWorld _w) => _w.World.Runtime.AddSystem(new DrawnBodyProbe(_w.Player.PlayerAni.Animator.Transform));
+
+    private static WallSqueeze Squeeze(LevelWorld _w) => _w.Player.GetComponent<WallSqueeze>()!;
+
+    private static void Drag(LevelWorld _w, float _travel)
+    {
+        _w.World.Input.Press(_w.World.Runtime.Time.UnscaledTime + 0.001, finger);
+        _w.World.Frame();
+        _w.World.Input.MoveTo(_w.World.Runtime.Time.UnscaledTime + 0.001, finger + new Vector2(_travel, 0f));
+    }
+
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(0f, -1)]
+    [InlineData(0.5f, 1)]
+    [InlineData(1f, -1)]
+    [InlineData(1f, 1)]
+    [InlineData(2f, -1)]
+    [InlineData(3.5f, 1)]
+    [InlineData(5f, -1)]
+    [InlineData(5f, 1)]
+    public void SteeredAgainstAWall_TheDrawnBodyNeverReachesPastItsFace_AtAnyFatness(float fat, int side)
+    {
+        const float FACE = 1.2f;
+        using var w = AlongAWall(side * FACE, fat);
+        var probe = Probe(w);
+        var squeeze = Squeeze(w);
+        var deepest = float.MinValue;
+        var widest = 0f;
+        probe.OnDraw = () =>
+        {
+            var drawn = probe.Drawn;
+            var reach = side > 0 ? drawn.Max.X : -drawn.Min.X;
+            deepest = MathF.Max(deepest, reach - FACE);
+            var unsqueezed = squeeze.Body;
+            widest = MathF.Max(widest, side > 0 ? unsqueezed.Max.X : -unsqueezed.Min.X);
+        };
+
+        w.Start();
+        w.World.Frames(20);
+        Assert.Equal(fat, w.Player.PlayerFat.FatPercent, 3);
+        Drag(w, side * 1000f);
+        for (var i = 0; i < 150; i++)
+        {
+            w.World.Frame();
+            Assert.True(deepest <= TOLERANCE, $"frame {i}: drawn {deepest:F4} past the face, at x {w.Position.X:F3}, squeeze {squeeze.SqueezeLow} {squeeze.SqueezeHigh}");
+        }
+
+        // Pressed against it, the collider's half width and clearance from the face: a body that reaches further was squeezed that side, and given height.
+        var rest = FACE - (w.Player.ParkourMove.XWidth * 0.5f);
+        Assert.InRange(side * w.Position.X, rest - (w.Player.ParkourMove.XSpeed / 60f) - 0.001f, rest);
+        var pressed = side > 0 ? squeeze.SqueezeHigh : squeeze.SqueezeLow;
+        Assert.True(widest > w.Player.ParkourMove.XWidth * 0.5f == pressed.X < 1f, $"body {widest:F3} wide of the pivot, squeeze {pressed}");
+        Assert.True(pressed.X >= 1f || pressed.Y > 1f, $"no height for the squeeze {pressed}");
+        AssertOnlyDrawn(w, squeeze);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    [InlineData(5f)]
+    public void HeldByAWallAhead_TheDrawnBodyStaysShortOfItsFace(float fat)
+    {
+        var course = LevelWorld.OpenFlat();
+        if (fat > 0f)
+        {
+            course.Food.Add(new FoodPlacement(FoodTemplates.CAKE, 0f, 0.5f, fat));
+        }
+
+        const float FACE = 6f;
+        using var w = new LevelWorld(course, root => WithWall(root, new Vector3(0f, 0.5f, FACE + 0.25f), new Vector3(1.2f, 1f, 0.5f)));
+        var probe = Probe(w);
+        var squeeze = Squeeze(w);
+        var deepest = float.MinValue;
+        probe.OnDraw = () => deepest = MathF.Max(deepest, probe.Drawn.Max.Z - FACE);
+
+        w.Start();
+        for (var i = 0; i < 150; i++)
+        {
+            w.World.Frame();
+            Assert.True(deepest <= TOLERANCE, $"frame {i}: drawn {deepest:F4} past the face, at z {w.Position.Z:F3}, squeeze {squeeze.SqueezeLow} {squeeze.SqueezeHigh}");
+        }
+
+        Assert.True(w.Player.ParkourMove.IsHeldByWall);
+        Assert.True(fat < 1f || squeeze.SqueezeHigh.Z < 0.8f, $"held fat body flattened only to {squeeze.SqueezeHigh}");
+        AssertOnlyDrawn(w, squeeze);
+
+        // Steered clear, it runs past the wall's side, the squeeze following it round the corner.
+        Drag(w, 300f);
+        for (var i = 0; i < 150; i++)
+        {
+            w.World.Frame();
+            var drawn = probe.Drawn;
+            var inside = drawn.Min.X < 0.6f - TOLERANCE && drawn.Max.Z > FACE + TOLERANCE && drawn.Min.Z < FACE + 0.5f - TOLERANCE;
+            Assert.False(inside, $"frame {i}: drawn {drawn} reaches into the wall, at {w.Position}, squeeze {squeeze.SqueezeLow} {squeeze.SqueezeHigh}");
+        }
+
+        Assert.True(w.Position.Z > FACE + 2f, $"past the wall: {w.Position.Z}");
+        Assert.Equal(Vector3.One, squeeze.SqueezeLow);
+        Assert.Equal(Vector3.One, squeeze.SqueezeHigh);
+    }
+
+    /// <summary>Between frames the meshes stand where the bones and the fat put them: the squeeze was for the drawing only.</summary>
+    private static void AssertOnlyDrawn(LevelWorld _w, WallSqueeze _squeeze)
+    {
+        var now = _squeeze.Measure(_w.Position);
+        Assert.Equal(_squeeze.Body, now);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    [InlineData(5f)]
+    public void TheMeasuredBody_IsTheDrawnMeshes(float fat)
+    {
+        using var w = AlongAWall(1.2f, fat);
+        var probe = Probe(w);
+        var squeeze = Squeeze(w);
+        var worst = 0f;
+        probe.OnDraw = () =>
+        {
+            var origin = w.Player.Transform.Position;
+            var measured = squeeze.Measure(origin);
+            var drawn = probe.Drawn;
+            worst = MathF.Max(worst, MathF.Max((measured.Min - (drawn.Min - origin)).Length(), (measured.Max - (drawn.Max - origin)).Length()));
+        };
+
+        w.Start();
+        Drag(w, 1000f);
+        w.World.Frames(90);
+        Assert.True(worst < 0.004f, $"the measured bounds are {worst:F4} off the drawn meshes'");
+    }
+}
