@@ -11,7 +11,7 @@ using Engine.Scene;
 /// </summary>
 /// <remarks>
 /// After the animation it measures the drawn body (every mesh of <see cref="Model"/> at its pose,
-/// fatness and scale) and finds the walls near it. The squeeze moves and reshapes the meshes only
+/// fatness and scale) and picks the walls of its level near it. The squeeze moves and reshapes the meshes only
 /// for the drawing (<see cref="WallSqueezes"/>) and puts them back after it, so the bones, the
 /// colliders on them, the physics and the state never see it. Walls are taken as the bounds of their
 /// boxes, the body as the bounds of its meshes; the meshes hang on bones with nothing under them.
@@ -42,14 +42,13 @@ public sealed class WallSqueeze : Component
     public Transform Model = null!;
 
     private readonly List<MeshRenderer> meshes = [];
-    private readonly List<Collider> touching = [];
+    private readonly List<Bounds> courseWalls = [];
     private readonly List<Bounds> walls = [];
     private Part[] parts = [];
     private Bounds body;
     private Vector3 allowedLow = Vector3.One;
     private Vector3 allowedHigh = Vector3.One;
     private bool isApplied;
-    private PhysicsWorld physics = null!;
 
     /// <summary>The drawn body's bounds about the character's pivot, unsqueezed, as last measured.</summary>
     public Bounds Body => body;
@@ -62,7 +61,6 @@ public sealed class WallSqueeze : Component
 
     protected override void Awake()
     {
-        physics = PhysicsWorld.Of(Runtime);
         Model.SceneObject.GetComponentsInChildren(meshes, includeInactive: true);
         parts = new Part[meshes.Count];
     }
@@ -75,31 +73,39 @@ public sealed class WallSqueeze : Component
         Runtime.GetSystem<WallSqueezes>()?.Remove(this);
     }
 
+    protected override void Start()
+    {
+        // The walls stand still, so their boxes are taken once.
+        foreach (var wall in Transform.Root.SceneObject.GetComponentsInChildren<Wall>())
+        {
+            if (wall.GetComponent<BoxCollider>() is { } box)
+            {
+                courseWalls.Add(BoundsOf(box));
+            }
+        }
+    }
+
     protected override void LateUpdate()
     {
         var origin = Transform.Position;
         body = Measure(origin);
         walls.Clear();
-        var size = body.Max - body.Min;
-        if (size.Y <= 0f)
+        if (body.Max.Y < body.Min.Y)
         {
             return;
         }
 
         // Far enough round the body to hold every face the squeeze could start for, across or along, the bulge included.
         var reach = MathF.Max(MathF.Max(body.Max.X, -body.Min.X), MathF.Max(body.Max.Z, -body.Min.Z)) * (2f + BULGE + ONSET);
-        var middle = origin + new Vector3(0f, (body.Min.Y + body.Max.Y) * 0.5f, 0f);
-        touching.Clear();
-        physics.OverlapBox(middle, new Vector3(reach, size.Y * 0.5f, reach), Quaternion.Identity, 1 << GameLayers.GROUND, touching);
-        foreach (var collider in touching)
+        var low = origin + new Vector3(-reach, body.Min.Y, -reach);
+        var high = origin + new Vector3(reach, body.Max.Y, reach);
+        foreach (var wall in courseWalls)
         {
-            if (collider is BoxCollider box && collider.SceneObject.GetComponent<Wall>() is not null)
+            if (wall.Min.X < high.X && wall.Max.X > low.X && wall.Min.Y < high.Y && wall.Max.Y > low.Y && wall.Min.Z < high.Z && wall.Max.Z > low.Z)
             {
-                walls.Add(BoundsOf(box));
+                walls.Add(wall);
             }
         }
-
-        touching.Clear();
     }
 
     /// <summary>Puts on this frame's squeeze, for the drawing only, with the bodies at their drawn poses.</summary>
@@ -334,7 +340,10 @@ public sealed class WallSqueeze : Component
         isApplied = true;
     }
 
-    /// <summary>Sets every mesh where the squeeze puts it: its place about the pivot scaled by the squeeze of its side, its own axes by what the squeeze makes of them.</summary>
+    /// <summary>
+    /// Sets every mesh where the squeeze puts it: the span it covers across and along, each end moved
+    /// toward the pivot by the squeeze of its side, and its height; its own axes take what that makes of them.
+    /// </summary>
     private void Place(Vector3 _origin, Vector3 _low, Vector3 _high)
     {
         for (var i = 0; i < parts.Length; i++)
@@ -345,17 +354,23 @@ public sealed class WallSqueeze : Component
                 continue;
             }
 
-            var c = part.Offset;
-            var at = new Vector3(c.X >= 0f ? _high.X : _low.X, _high.Y, c.Z >= 0f ? _high.Z : _low.Z);
-            // A mesh across the middle reaches to both sides: it takes the tighter.
-            var shape = new Vector3(
-                c.X - part.Half.X < 0f && c.X + part.Half.X > 0f ? MathF.Min(_low.X, _high.X) : at.X,
-                _high.Y,
-                c.Z - part.Half.Z < 0f && c.Z + part.Half.Z > 0f ? MathF.Min(_low.Z, _high.Z) : at.Z);
+            var (x, halfX) = Squeezed(part.Offset.X, part.Half.X, _low.X, _high.X);
+            var (z, halfZ) = Squeezed(part.Offset.Z, part.Half.Z, _low.Z, _high.Z);
+            var shape = new Vector3(part.Half.X > 0f ? halfX / part.Half.X : _high.X, _high.Y, part.Half.Z > 0f ? halfZ / part.Half.Z : _high.Z);
             var t = meshes[i].Transform;
-            t.Position = _origin + (c * at);
+            t.Position = _origin + new Vector3(x, part.Offset.Y * _high.Y, z);
             t.LocalScale = part.LocalScale * new Vector3((shape * part.AxisX).Length(), (shape * part.AxisY).Length(), (shape * part.AxisZ).Length());
         }
+    }
+
+    /// <summary>The middle and half size of the span <paramref name="_centre"/> ± <paramref name="_half"/> once each end is scaled toward the pivot by its side's squeeze.</summary>
+    private static (float Centre, float Half) Squeezed(float _centre, float _half, float _low, float _high)
+    {
+        var from = _centre - _half;
+        var to = _centre + _half;
+        from *= from >= 0f ? _high : _low;
+        to *= to >= 0f ? _high : _low;
+        return ((from + to) * 0.5f, (to - from) * 0.5f);
     }
 
     /// <summary>Measures the drawn body and narrows the side toward each wall it still reaches into; whether it narrowed any.</summary>
