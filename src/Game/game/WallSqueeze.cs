@@ -6,8 +6,8 @@ using Engine.Scene;
 /// <summary>
 /// Squeezes the drawn character where its body would show inside a <see cref="Wall"/>: the wall
 /// rule keeps only the collider out, and a fat body is far wider than that. The side toward a wall
-/// is pressed flat against its face, the body grows a little taller and bulges the other way for
-/// it; eased in as a wall comes near and out as it goes.
+/// is pressed flat against its face and the body grows a little taller for it; eased in as a wall
+/// comes near and out as it goes.
 /// </summary>
 /// <remarks>
 /// After the animation it measures the drawn body (every mesh of <see cref="Model"/> at its pose,
@@ -19,16 +19,13 @@ using Engine.Scene;
 public sealed class WallSqueeze : Component
 {
     /// <summary>How far short of touching a face the squeeze begins, as a share of the body's reach toward it.</summary>
-    public const float ONSET = 0.25f;
+    private const float ONSET = 0.25f;
 
-    /// <summary>How much the body bulges along the axis it is not squeezed on, as a share of what it loses on the other; at most <see cref="ONSET"/>, so no wall beyond the search is reached.</summary>
-    private const float BULGE = 0.25f;
-
-    /// <summary>How much taller the body grows, as a share of what it loses across or along, whichever is more.</summary>
+    /// <summary>How much taller the body grows, as a share of the most it loses toward any side.</summary>
     private const float HEIGHT_GAIN = 0.3f;
 
-    /// <summary>How close the two ways of clearing a wall (across or along) come before both are used, so the change from one to the other is gradual.</summary>
-    private const float BLEND = 0.15f;
+    /// <summary>How close the two ways of clearing a wall (across or along) come, as a share of the squeeze, before both are used, so the change from one to the other is gradual.</summary>
+    private const float BLEND = 0.5f;
 
     /// <summary>How fast a squeeze lets go once its wall is behind (share of the full size a second).</summary>
     private const float RELEASE_PER_SECOND = 3f;
@@ -89,16 +86,21 @@ public sealed class WallSqueeze : Component
     {
         var origin = Transform.Position;
         body = Measure(origin);
+        FindWalls(origin);
+    }
+
+    /// <summary>The walls near enough to the body to start a squeeze, across or along.</summary>
+    private void FindWalls(Vector3 _origin)
+    {
         walls.Clear();
         if (body.Max.Y < body.Min.Y)
         {
             return;
         }
 
-        // Far enough round the body to hold every face the squeeze could start for, across or along, the bulge included.
-        var reach = MathF.Max(MathF.Max(body.Max.X, -body.Min.X), MathF.Max(body.Max.Z, -body.Min.Z)) * (2f + BULGE + ONSET);
-        var low = origin + new Vector3(-reach, body.Min.Y, -reach);
-        var high = origin + new Vector3(reach, body.Max.Y, reach);
+        var reach = MathF.Max(MathF.Max(body.Max.X, -body.Min.X), MathF.Max(body.Max.Z, -body.Min.Z)) * (2f + ONSET);
+        var low = _origin + new Vector3(-reach, body.Min.Y, -reach);
+        var high = _origin + new Vector3(reach, body.Max.Y, reach);
         foreach (var wall in courseWalls)
         {
             if (wall.Min.X < high.X && wall.Max.X > low.X && wall.Min.Y < high.Y && wall.Max.Y > low.Y && wall.Min.Z < high.Z && wall.Max.Z > low.Z)
@@ -114,11 +116,9 @@ public sealed class WallSqueeze : Component
         var origin = Transform.Position;
         var low = Vector3.One;
         var high = Vector3.One;
-        var hardLow = new Vector3(float.MaxValue);
-        var hardHigh = new Vector3(float.MaxValue);
         foreach (var wall in walls)
         {
-            Limit(wall.Min - origin, wall.Max - origin, ref low, ref high, ref hardLow, ref hardHigh);
+            Limit(wall.Min - origin, wall.Max - origin, ref low, ref high);
         }
 
         allowedLow = Ease(allowedLow, low, _deltaTime);
@@ -129,11 +129,10 @@ public sealed class WallSqueeze : Component
             return;
         }
 
-        var acrossLoss = 1f - MathF.Min(allowedLow.X, allowedHigh.X);
-        var alongLoss = 1f - MathF.Min(allowedLow.Z, allowedHigh.Z);
-        var up = 1f + (HEIGHT_GAIN * MathF.Max(acrossLoss, alongLoss));
-        low = Side(allowedLow, hardLow, up, acrossLoss, alongLoss);
-        high = Side(allowedHigh, hardHigh, up, acrossLoss, alongLoss);
+        var loss = 1f - MathF.Min(MathF.Min(allowedLow.X, allowedHigh.X), MathF.Min(allowedLow.Z, allowedHigh.Z));
+        var up = 1f + (HEIGHT_GAIN * loss);
+        low = Vector3.Max(new Vector3(THINNEST), allowedLow with { Y = up });
+        high = Vector3.Max(new Vector3(THINNEST), allowedHigh with { Y = up });
 
         Capture(origin);
         Place(origin, low, high);
@@ -226,72 +225,54 @@ public sealed class WallSqueeze : Component
         return new Bounds(centre - half, centre + half);
     }
 
-    /// <summary>
-    /// Narrows the soft limits of the sides toward a wall at <paramref name="_min"/>..<paramref name="_max"/>
-    /// about the pivot, and the hard limits (the room over the reach) that the bulge must keep within.
-    /// </summary>
-    private void Limit(Vector3 _min, Vector3 _max, ref Vector3 _low, ref Vector3 _high, ref Vector3 _hardLow, ref Vector3 _hardHigh)
+    /// <summary>Narrows the limits of the sides toward a wall at <paramref name="_min"/>..<paramref name="_max"/> about the pivot.</summary>
+    private void Limit(Vector3 _min, Vector3 _max, ref Vector3 _low, ref Vector3 _high)
     {
-        // Measured unsqueezed; the bulge may make the body larger on the axis it is not squeezed on.
-        var grown = 1f + BULGE;
-        var apartZ = MathF.Max(0f, MathF.Max(_min.Z - (body.Max.Z * grown), (body.Min.Z * grown) - _max.Z));
-        var apartX = MathF.Max(0f, MathF.Max(_min.X - (body.Max.X * grown), (body.Min.X * grown) - _max.X));
+        var apartZ = MathF.Max(0f, MathF.Max(_min.Z - body.Max.Z, body.Min.Z - _max.Z));
+        var apartX = MathF.Max(0f, MathF.Max(_min.X - body.Max.X, body.Min.X - _max.X));
         var (ratioX, isHighX) = Ratio(_min.X, _max.X, body.Min.X, body.Max.X, apartZ);
         var (ratioZ, isHighZ) = Ratio(_min.Z, _max.Z, body.Min.Z, body.Max.Z, apartX);
-        var x = ratioX < float.MaxValue ? SoftMin(ratioX) : -1f;
-        var z = ratioZ < float.MaxValue ? SoftMin(ratioZ) : -1f;
-        if (x < 0f && z < 0f)
+        var x = SoftMin(ratioX);
+        var z = SoftMin(ratioZ);
+        if (x <= 0f && z <= 0f)
         {
             // The pivot stands inside the wall's footprint: nothing to squeeze toward.
             return;
         }
 
         // Either way clears the wall; the one that needs less wins, and the other joins in as it comes close.
-        if (x >= 0f)
+        var limitX = 1f - (Share(x, z) * (1f - MathF.Max(x, 0f)));
+        var limitZ = 1f - (Share(z, x) * (1f - MathF.Max(z, 0f)));
+        if (isHighX)
         {
-            var limit = 1f - ((z < 0f ? 1f : Share(x - z)) * (1f - x));
-            if (isHighX)
-            {
-                _high.X = MathF.Min(_high.X, limit);
-                _hardHigh.X = MathF.Min(_hardHigh.X, ratioX);
-            }
-            else
-            {
-                _low.X = MathF.Min(_low.X, limit);
-                _hardLow.X = MathF.Min(_hardLow.X, ratioX);
-            }
+            _high.X = MathF.Min(_high.X, limitX);
+        }
+        else
+        {
+            _low.X = MathF.Min(_low.X, limitX);
         }
 
-        if (z >= 0f)
+        if (isHighZ)
         {
-            var limit = 1f - ((x < 0f ? 1f : Share(z - x)) * (1f - z));
-            if (isHighZ)
-            {
-                _high.Z = MathF.Min(_high.Z, limit);
-                _hardHigh.Z = MathF.Min(_hardHigh.Z, ratioZ);
-            }
-            else
-            {
-                _low.Z = MathF.Min(_low.Z, limit);
-                _hardLow.Z = MathF.Min(_hardLow.Z, ratioZ);
-            }
+            _high.Z = MathF.Min(_high.Z, limitZ);
+        }
+        else
+        {
+            _low.Z = MathF.Min(_low.Z, limitZ);
         }
     }
 
-    /// <summary>The room from the pivot to the wall's near face along one axis over the body's reach that way (the distance apart on the other axis adds to the room), and whether the wall is on the positive side.</summary>
+    /// <summary>
+    /// The room from the pivot to the wall's near face along one axis over the body's reach that way
+    /// (the distance apart on the other axis adds to the room; below zero while the wall reaches past the
+    /// pivot on that axis), and whether the wall is on the positive side.
+    /// </summary>
     private static (float Ratio, bool IsHigh) Ratio(float _wallMin, float _wallMax, float _bodyMin, float _bodyMax, float _apart)
     {
-        if (_wallMin >= 0f && _bodyMax > 0f)
-        {
-            return ((_wallMin + _apart) / _bodyMax, true);
-        }
-
-        if (_wallMax <= 0f && _bodyMin < 0f)
-        {
-            return ((-_wallMax + _apart) / -_bodyMin, false);
-        }
-
-        return (float.MaxValue, false);
+        var isHigh = _wallMin + _wallMax > 0f;
+        return isHigh
+            ? ((_wallMin + _apart) / MathF.Max(_bodyMax, 1e-3f), true)
+            : ((-_wallMax + _apart) / MathF.Max(-_bodyMin, 1e-3f), false);
     }
 
     /// <summary>The ratio itself when well inside, one when well clear, and a smooth bend between that never exceeds either.</summary>
@@ -301,22 +282,17 @@ public sealed class WallSqueeze : Component
         return 1f + ((_ratio - 1f) * h) - (ONSET * h * (1f - h));
     }
 
-    /// <summary>One for the way that needs less squeeze, fading to none as it needs <see cref="BLEND"/> more than the other.</summary>
-    private static float Share(float _lead)
+    /// <summary>One for the way that needs less squeeze, fading to none as it falls behind the other by <see cref="BLEND"/> of its own squeeze.</summary>
+    private static float Share(float _own, float _other)
     {
-        var t = Math.Clamp(1f + (_lead / BLEND), 0f, 1f);
+        // Measured against how much this way would squeeze, so the change from one way to the other is as gradual as the runner's move.
+        var t = Math.Clamp(1f + ((_own - _other) / (BLEND * (1f - MathF.Min(_own, 0.99f)))), 0f, 1f);
         return t * t * (3f - (2f * t));
     }
 
     /// <summary>At once down to a tighter limit; back up at <see cref="RELEASE_PER_SECOND"/>.</summary>
     private static Vector3 Ease(Vector3 _shown, Vector3 _limit, float _deltaTime) =>
         Vector3.Min(_limit, Vector3.Max(Vector3.Min(_shown, _limit), _shown + new Vector3(RELEASE_PER_SECOND * _deltaTime)));
-
-    /// <summary>One side's squeeze: its own limit, or the bulge from the other axis' loss within the hard limit, and the height.</summary>
-    private static Vector3 Side(Vector3 _allowed, Vector3 _hard, float _up, float _acrossLoss, float _alongLoss) => new(
-        MathF.Max(THINNEST, MathF.Min(MathF.Min(_allowed.X, 1f + (BULGE * _alongLoss)), _hard.X)),
-        _up,
-        MathF.Max(THINNEST, MathF.Min(MathF.Min(_allowed.Z, 1f + (BULGE * _acrossLoss)), _hard.Z)));
 
     /// <summary>Keeps each mesh's pose, where it stands about the pivot and how far it reaches, before the squeeze.</summary>
     private void Capture(Vector3 _origin)

@@ -72,10 +72,12 @@ public sealed class WallSqueezeTests
         w.World.Frames(20);
         Assert.Equal(fat, w.Player.PlayerFat.FatPercent, 3);
         Drag(w, side * 1000f);
+        var last = side > 0 ? squeeze.SqueezeHigh : squeeze.SqueezeLow;
         for (var i = 0; i < 150; i++)
         {
             w.World.Frame();
             Assert.True(deepest <= TOLERANCE, $"frame {i}: drawn {deepest:F4} past the face, at x {w.Position.X:F3}, squeeze {squeeze.SqueezeLow} {squeeze.SqueezeHigh}");
+            AssertEased(i, ref last, side > 0 ? squeeze.SqueezeHigh : squeeze.SqueezeLow);
         }
 
         // Pressed against it, the collider's half width and clearance from the face: a body that reaches further was squeezed that side, and given height.
@@ -107,10 +109,12 @@ public sealed class WallSqueezeTests
         probe.OnDraw = () => deepest = MathF.Max(deepest, probe.Drawn.Max.Z - FACE);
 
         w.Start();
+        var last = squeeze.SqueezeHigh;
         for (var i = 0; i < 150; i++)
         {
             w.World.Frame();
             Assert.True(deepest <= TOLERANCE, $"frame {i}: drawn {deepest:F4} past the face, at z {w.Position.Z:F3}, squeeze {squeeze.SqueezeLow} {squeeze.SqueezeHigh}");
+            AssertEased(i, ref last, squeeze.SqueezeHigh);
         }
 
         Assert.True(w.Player.ParkourMove.IsHeldByWall);
@@ -119,9 +123,11 @@ public sealed class WallSqueezeTests
 
         // Steered clear, it runs past the wall's side, the squeeze following it round the corner.
         Drag(w, 300f);
+        last = squeeze.SqueezeLow;
         for (var i = 0; i < 150; i++)
         {
             w.World.Frame();
+            AssertEased(i, ref last, squeeze.SqueezeLow);
             var drawn = probe.Drawn;
             var inside = drawn.Min.X < 0.6f - TOLERANCE && drawn.Max.Z > FACE + TOLERANCE && drawn.Min.Z < FACE + 0.5f - TOLERANCE;
             Assert.False(inside, $"frame {i}: drawn {drawn} reaches into the wall, at {w.Position}, squeeze {squeeze.SqueezeLow} {squeeze.SqueezeHigh}");
@@ -130,6 +136,17 @@ public sealed class WallSqueezeTests
         Assert.True(w.Position.Z > FACE + 2f, $"past the wall: {w.Position.Z}");
         Assert.Equal(Vector3.One, squeeze.SqueezeLow);
         Assert.Equal(Vector3.One, squeeze.SqueezeHigh);
+    }
+
+    /// <summary>
+    /// The squeeze comes and goes over several frames: no frame changes it by more than a fifth of the
+    /// body's size (a frame at full running speed moves the runner an eighth of a fat body's reach ahead).
+    /// </summary>
+    private static void AssertEased(int _frame, ref Vector3 _last, Vector3 _now)
+    {
+        var step = Vector3.Abs(_now - _last);
+        Assert.True(MathF.Max(step.X, MathF.Max(step.Y, step.Z)) <= 0.2f, $"frame {_frame}: the squeeze jumped from {_last} to {_now}");
+        _last = _now;
     }
 
     /// <summary>Between frames the meshes stand where the bones and the fat put them: the squeeze was for the drawing only.</summary>
