@@ -6,8 +6,6 @@ namespace Game.Tests.Gameplay;
 
 public sealed class WallSqueezeTests
 {
-    private static readonly Vector2 finger = new(270f, 300f);
-
     // Points spread over the meshes fall a little short of the true surfaces; the physics lets a body rest a few millimetres into a face.
     private const float TOLERANCE = 0.006f;
 
@@ -33,13 +31,6 @@ public sealed class WallSqueezeTests
     private static DrawnBodyProbe Probe(LevelWorld _w) => _w.World.Runtime.AddSystem(new DrawnBodyProbe(_w.Player.PlayerAni.Animator.Transform));
 
     private static WallSqueeze Squeeze(LevelWorld _w) => _w.Player.GetComponent<WallSqueeze>()!;
-
-    private static void Drag(LevelWorld _w, float _travel)
-    {
-        _w.World.Input.Press(_w.World.Runtime.Time.UnscaledTime + 0.001, finger);
-        _w.World.Frame();
-        _w.World.Input.MoveTo(_w.World.Runtime.Time.UnscaledTime + 0.001, finger + new Vector2(_travel, 0f));
-    }
 
     [Theory]
     [InlineData(0f, 1)]
@@ -71,7 +62,7 @@ public sealed class WallSqueezeTests
         w.Start();
         w.World.Frames(20);
         Assert.Equal(fat, w.Player.PlayerFat.FatPercent, 3);
-        Drag(w, side * 1000f);
+        w.Drag(side * 1000f);
         var last = side > 0 ? squeeze.SqueezeHigh : squeeze.SqueezeLow;
         for (var i = 0; i < 150; i++)
         {
@@ -122,7 +113,7 @@ public sealed class WallSqueezeTests
         AssertOnlyDrawn(w, squeeze);
 
         // Steered clear, it runs past the wall's side, the squeeze following it round the corner.
-        Drag(w, 300f);
+        w.Drag(300f);
         last = squeeze.SqueezeLow;
         for (var i = 0; i < 150; i++)
         {
@@ -175,7 +166,7 @@ public sealed class WallSqueezeTests
         };
 
         w.Start();
-        Drag(w, 1000f);
+        w.Drag(1000f);
         w.World.Frames(90);
         Assert.True(worst < 0.004f, $"the measured bounds are {worst:F4} off the drawn meshes'");
     }
