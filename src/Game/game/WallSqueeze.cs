@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
@@ -46,8 +47,10 @@ public sealed class WallSqueeze : Component
     private Vector3 allowedLow = Vector3.One;
     private Vector3 allowedHigh = Vector3.One;
     private bool isApplied;
+    private FatnessControl fatness = null!;
+    private (Vector3 Scale, Quaternion Turn, int Fatness) measuredModel;
 
-    /// <summary>The drawn body's bounds about the character's pivot, unsqueezed, as last measured.</summary>
+    /// <summary>The drawn body's bounds about the character's pivot, unsqueezed, as last measured (each frame near a wall).</summary>
     public Bounds Body => body;
 
     /// <summary>The squeeze the drawing last used toward -x, up and -z (ones when it was not squeezed).</summary>
@@ -59,6 +62,7 @@ public sealed class WallSqueeze : Component
     protected override void Awake()
     {
         Model.SceneObject.GetComponentsInChildren(meshes, includeInactive: true);
+        fatness = Model.SceneObject.GetComponent<FatnessControl>()!;
         parts = new Part[meshes.Count];
     }
 
@@ -85,12 +89,25 @@ public sealed class WallSqueeze : Component
     protected override void LateUpdate()
     {
         var origin = Transform.Position;
-        body = Measure(origin);
-        FindWalls(origin);
+        var model = (Model.LossyScale, Model.Rotation, fatness.Fatness);
+        if (model != measuredModel)
+        {
+            // Grown, turned or fattened since: the last measure says nothing of the body now.
+            body = Measure(origin);
+            measuredModel = model;
+        }
+
+        // Between a measure and the next, only the limbs swing: a search half as wide again covers them, and far from every wall nothing is measured.
+        FindWalls(origin, 1.5f);
+        if (walls.Count > 0)
+        {
+            body = Measure(origin);
+            FindWalls(origin, 1f);
+        }
     }
 
-    /// <summary>The walls near enough to the body to start a squeeze, across or along.</summary>
-    private void FindWalls(Vector3 _origin)
+    /// <summary>The walls near enough to the body to start a squeeze, across or along, with the search <paramref name="_wider"/> as wide.</summary>
+    private void FindWalls(Vector3 _origin, float _wider)
     {
         walls.Clear();
         if (body.Max.Y < body.Min.Y)
@@ -98,9 +115,9 @@ public sealed class WallSqueeze : Component
             return;
         }
 
-        var reach = MathF.Max(MathF.Max(body.Max.X, -body.Min.X), MathF.Max(body.Max.Z, -body.Min.Z)) * (2f + ONSET);
-        var low = _origin + new Vector3(-reach, body.Min.Y, -reach);
-        var high = _origin + new Vector3(reach, body.Max.Y, reach);
+        var reach = MathF.Max(MathF.Max(body.Max.X, -body.Min.X), MathF.Max(body.Max.Z, -body.Min.Z)) * (2f + ONSET) * _wider;
+        var low = _origin + new Vector3(-reach, body.Min.Y - reach, -reach);
+        var high = _origin + new Vector3(reach, body.Max.Y + reach, reach);
         foreach (var wall in courseWalls)
         {
             if (wall.Min.X < high.X && wall.Max.X > low.X && wall.Min.Y < high.Y && wall.Max.Y > low.Y && wall.Min.Z < high.Z && wall.Max.Z > low.Z)
