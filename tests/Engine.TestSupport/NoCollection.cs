@@ -32,11 +32,27 @@ public static class NoCollection
             }
             finally
             {
-                if (held && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+                if (held)
                 {
-                    GC.EndNoGCRegion();
+                    EndRegion();
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// Ends a started region whatever the latency mode reads by then: one left open makes the next
+    /// start fail ("already in progress"), as a run of the whole suite saw.
+    /// </summary>
+    private static void EndRegion()
+    {
+        try
+        {
+            GC.EndNoGCRegion();
+        }
+        catch (InvalidOperationException)
+        {
+            // Ended already by that collection.
         }
     }
 }
