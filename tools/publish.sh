@@ -23,10 +23,13 @@ for rid in "${runtimes[@]}"; do
   rm -rf "$out"
   # Ahead-of-time compiled code (ReadyToRun) so start-up does not wait for the JIT, the runtime's and
   # the game's in one composite image, which starts faster than separately compiled assemblies.
+  # The code is compiled for x86-64-v3 (AVX2 and FMA, processors since about 2015): for the default
+  # target the runtime throws away the compiled code of every method that uses vectors (the game's
+  # whole System.Numerics geometry, some hundred methods at the start) and compiles it again.
   # No trimming: the scene copier and the component look-up reach fields, methods and constructors
   # by reflection.
   dotnet publish src/BellyFlop/BellyFlop.csproj -c Release -r "$rid" --self-contained \
-    -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true \
+    -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true "-p:PublishReadyToRunCrossgen2ExtraArgs=--instruction-set:x86-64-v3" \
     -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
     -o "$out" -v quiet -nologo
   # The apphost finds BellyFlop.dll by the name built into it, so it can carry the player-facing name.

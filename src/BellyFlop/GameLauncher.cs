@@ -503,12 +503,16 @@ internal static class GameLauncher
         var particles = new ParticlePainter(host.Runtime);
         host.AddWorldPass(particles);
         CanvasPainter.AttachTo(host);
+        Task<IAudioBackend>? opening = null;
         IAudioBackend? audio = null;
-        // Opened with the window, so a run that never gets one leaves no device open; still before the first frame plays anything.
+        // Opened as the window opens, so a run without a display opens no device; the device starts beside
+        // the window's own start on a worker, and is installed before the first frame plays anything.
+        host.Opening += h => opening = Task.Run(() => RaylibAudioBackend.Open(h.Runtime.Log));
+        host.OpenFailed += _ => opening?.Result.Dispose();
         host.Opened += _ =>
         {
             // Falls back to the silent output, with a warning, on a machine without sound.
-            audio = RaylibAudioBackend.Open(host.Runtime.Log);
+            audio = opening!.Result;
             AudioSystem.Install(host.Runtime, audio);
         };
         host.Closing += _ =>

@@ -34,6 +34,16 @@ public sealed class DesktopHost
     }
 
     /// <summary>
+    /// Raised once a display has been found, just before the window opens: the place to start work that
+    /// needs neither the window nor the runtime on a worker (opening the audio device), so it runs while
+    /// the window opens. <see cref="Opened"/> or, should the window not open, <see cref="OpenFailed"/> follows.
+    /// </summary>
+    public event Action<DesktopHost>? Opening;
+
+    /// <summary>Raised in place of <see cref="Opened"/> when the window could not be opened after <see cref="Opening"/>: release what it started.</summary>
+    public event Action<DesktopHost>? OpenFailed;
+
+    /// <summary>
     /// Raised once the window is open and the renderer exists, before the first frame: the place to
     /// load anything that needs the window (fonts, textures) or the native library (the audio device).
     /// </summary>
@@ -97,8 +107,7 @@ public sealed class DesktopHost
     public int Run()
     {
         Runtime.MakeCurrent();
-        var problem = DisplayCheck.Problem();
-        using var connection = problem is null ? XConnection.Open(out problem) : null;
+        using var connection = DisplayCheck.Open(Environment.GetEnvironmentVariable("DISPLAY"), DisplayCheck.ReplyTimeLimit, out var problem);
         if (problem is not null)
         {
             Runtime.Log.Error(problem);
@@ -120,11 +129,13 @@ public sealed class DesktopHost
 
         Raylib.SetConfigFlags(flags);
         using var lostDisplay = XConnection.OnConnectionLost(EndOnLostDisplay);
+        Opening?.Invoke(this);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         connection?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             Runtime.Log.Error("the window could not be opened (is OpenGL 3.3 available?)");
+            OpenFailed?.Invoke(this);
             return 3;
         }
 
