@@ -350,10 +350,10 @@ internal static class GameLauncher
         GameContent.Register(runtime, course, endless);
         // Once an endless run has found its kept level: the replay begins on that level's course.
         record?.Begin(Replay.Header(options.Seed, options.Width, options.Height, choice.Line(CourseWriter.Hash(course ?? endless!.Course), endless?.Level)));
-        runtime.StartWith(options.Scene);
         var play = replay is null ? null : new ReplayInput(replay);
         if (options.Headless)
         {
+            StartGame(runtime, options.Scene);
             IInputBackend pointer = play is not null ? play : options.Autoplay is { } goal ? new AutoPlayer(runtime, goal) : new NoInput();
             runtime.SetInput(GameInput.Build(runtime, pointer, null, record));
             var host = new HeadlessHost(runtime);
@@ -378,6 +378,16 @@ internal static class GameLauncher
         }
 
         return (RunDesktop(runtime, options, play, record, figures, signals, warmup), figures);
+    }
+
+    /// <summary>
+    /// Builds the first scene and the scenes it asks for as it wakes (the level), before the first frame: in a
+    /// window while the window opens, headless alike, so that both play the same frames.
+    /// </summary>
+    private static void StartGame(Runtime runtime, string scene)
+    {
+        runtime.StartWith(scene);
+        runtime.LoadRequestedScenes();
     }
 
     /// <summary>What is wrong with the content folder at <paramref name="contentRoot"/>, or null when it is a folder.</summary>
@@ -432,7 +442,7 @@ internal static class GameLauncher
             },
             FrameTimes = play,
         });
-        AttachDesktop(host, warmup);
+        AttachDesktop(host, warmup, () => StartGame(runtime, options.Scene));
         if (options.ShotsFolder is { } folder)
         {
             runtime.AddSystem(new ShotMoments(runtime, folder, path => host.Renderer?.RequestCapture(path)));
@@ -492,8 +502,12 @@ internal static class GameLauncher
         return CodeWarmup.Start([PhysicsRehearsal.Run], typeof(GameContent).Assembly, typeof(Runtime).Assembly, typeof(DesktopHost).Assembly, Assembly.Load("Jitter2"), Assembly.Load("Raylib-cs"));
     }
 
-    /// <summary>Joins what draws and plays in the window to <paramref name="host"/>, before anything has played; the warm-up's walk begins after the first frame.</summary>
-    internal static void AttachDesktop(DesktopHost host, CodeWarmup? warmup = null)
+    /// <summary>
+    /// Joins what draws and plays in the window to <paramref name="host"/>, before anything has played, and has
+    /// <paramref name="startGame"/> (the first scene's start) run while the window opens; the warm-up's walk
+    /// begins after the first frame.
+    /// </summary>
+    internal static void AttachDesktop(DesktopHost host, CodeWarmup? warmup = null, Action? startGame = null)
     {
         if (warmup is not null)
         {
@@ -503,18 +517,21 @@ internal static class GameLauncher
         var particles = new ParticlePainter(host.Runtime);
         host.AddWorldPass(particles);
         CanvasPainter.AttachTo(host);
-        Task<IAudioBackend>? opening = null;
         IAudioBackend? audio = null;
-        // Opened as the window opens, so a run without a display opens no device; the device starts beside
-        // the window's own start on a worker, and is installed before the first frame plays anything.
-        host.Opening += h => opening = Task.Run(() => RaylibAudioBackend.Open(h.Runtime.Log));
-        host.OpenFailed += _ => opening?.Result.Dispose();
-        host.Opened += _ =>
+        // Opened while the window opens, so a run without a display opens no device, and installed before
+        // anything plays: before the game starts beside the window too (startGame), or in the first frame.
+        host.WhileOpening(() =>
         {
             // Falls back to the silent output, with a warning, on a machine without sound.
-            audio = opening!.Result;
+            audio = RaylibAudioBackend.Open(host.Runtime.Log);
             AudioSystem.Install(host.Runtime, audio);
-        };
+        });
+        if (startGame is not null)
+        {
+            host.WhileOpening(startGame);
+        }
+
+        host.OpenFailed += _ => audio?.Dispose();
         host.Closing += _ =>
         {
             particles.Dispose();

@@ -25,6 +25,7 @@ public sealed class DesktopHost
     private readonly DesktopOptions options;
     private readonly List<IWorldPass> pendingWorldPasses = [];
     private readonly List<IScreenPass> pendingScreenPasses = [];
+    private readonly List<Action> whileOpening = [];
     private volatile bool stopRequested;
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
@@ -33,14 +34,7 @@ public sealed class DesktopHost
         this.options = options;
     }
 
-    /// <summary>
-    /// Raised once a display has been found, just before the window opens: the place to start work that
-    /// needs neither the window nor the runtime on a worker (opening the audio device), so it runs while
-    /// the window opens. <see cref="Opened"/> or, should the window not open, <see cref="OpenFailed"/> follows.
-    /// </summary>
-    public event Action<DesktopHost>? Opening;
-
-    /// <summary>Raised in place of <see cref="Opened"/> when the window could not be opened after <see cref="Opening"/>: release what it started.</summary>
+    /// <summary>Raised in place of <see cref="Opened"/> when the window could not be opened, after the work of <see cref="WhileOpening"/>: release what it started.</summary>
     public event Action<DesktopHost>? OpenFailed;
 
     /// <summary>
@@ -96,6 +90,14 @@ public sealed class DesktopHost
         }
     }
 
+    /// <summary>
+    /// Adds work that runs on a worker while the window opens, once a display has been found (a run without
+    /// one does none of it), in the order added: work that needs no window, such as opening the audio device or
+    /// building the first scene. It may use the runtime, which nothing else touches meanwhile; the host waits
+    /// for it as soon as the window is open, before it touches the runtime itself. Call before <see cref="Run"/>.
+    /// </summary>
+    public void WhileOpening(Action work) => whileOpening.Add(work);
+
     /// <summary>Ends the run as closing the window does, after the frame that runs now; may be called from any thread.</summary>
     public void RequestStop() => stopRequested = true;
 
@@ -129,9 +131,24 @@ public sealed class DesktopHost
 
         Raylib.SetConfigFlags(flags);
         using var lostDisplay = XConnection.OnConnectionLost(EndOnLostDisplay);
-        Opening?.Invoke(this);
+        var beside = whileOpening.Count == 0 ? null : Task.Run(() => whileOpening.ForEach(static work => work()));
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         connection?.Dispose();
+        try
+        {
+            beside?.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            OpenFailed?.Invoke(this);
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+
+            throw;
+        }
+
         if (!Raylib.IsWindowReady())
         {
             Runtime.Log.Error("the window could not be opened (is OpenGL 3.3 available?)");
