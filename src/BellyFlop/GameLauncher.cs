@@ -350,10 +350,10 @@ internal static class GameLauncher
         GameContent.Register(runtime, course, endless);
         // Once an endless run has found its kept level: the replay begins on that level's course.
         record?.Begin(Replay.Header(options.Seed, options.Width, options.Height, choice.Line(CourseWriter.Hash(course ?? endless!.Course), endless?.Level)));
+        runtime.StartWith(options.Scene);
         var play = replay is null ? null : new ReplayInput(replay);
         if (options.Headless)
         {
-            StartGame(runtime, options.Scene);
             IInputBackend pointer = play is not null ? play : options.Autoplay is { } goal ? new AutoPlayer(runtime, goal) : new NoInput();
             runtime.SetInput(GameInput.Build(runtime, pointer, null, record));
             var host = new HeadlessHost(runtime);
@@ -378,16 +378,6 @@ internal static class GameLauncher
         }
 
         return (RunDesktop(runtime, options, play, record, figures, signals, warmup), figures);
-    }
-
-    /// <summary>
-    /// Builds the first scene and the scenes it asks for as it wakes (the level), before the first frame: in a
-    /// window while the window opens, headless alike, so that both play the same frames.
-    /// </summary>
-    private static void StartGame(Runtime runtime, string scene)
-    {
-        runtime.StartWith(scene);
-        runtime.LoadRequestedScenes();
     }
 
     /// <summary>What is wrong with the content folder at <paramref name="contentRoot"/>, or null when it is a folder.</summary>
@@ -442,7 +432,7 @@ internal static class GameLauncher
             },
             FrameTimes = play,
         });
-        AttachDesktop(host, warmup, () => StartGame(runtime, options.Scene));
+        AttachDesktop(host, warmup);
         if (options.ShotsFolder is { } folder)
         {
             runtime.AddSystem(new ShotMoments(runtime, folder, path => host.Renderer?.RequestCapture(path)));
@@ -502,12 +492,8 @@ internal static class GameLauncher
         return CodeWarmup.Start([PhysicsRehearsal.Run], typeof(GameContent).Assembly, typeof(Runtime).Assembly, typeof(DesktopHost).Assembly, Assembly.Load("Jitter2"), Assembly.Load("Raylib-cs"));
     }
 
-    /// <summary>
-    /// Joins what draws and plays in the window to <paramref name="host"/>, before anything has played, and has
-    /// <paramref name="startGame"/> (the first scene's start) run while the window opens; the warm-up's walk
-    /// begins after the first frame.
-    /// </summary>
-    internal static void AttachDesktop(DesktopHost host, CodeWarmup? warmup = null, Action? startGame = null)
+    /// <summary>Joins what draws and plays in the window to <paramref name="host"/>, before anything has played; the warm-up's walk begins after the first frame.</summary>
+    internal static void AttachDesktop(DesktopHost host, CodeWarmup? warmup = null)
     {
         if (warmup is not null)
         {
@@ -518,19 +504,13 @@ internal static class GameLauncher
         host.AddWorldPass(particles);
         CanvasPainter.AttachTo(host);
         IAudioBackend? audio = null;
-        // Opened while the window opens, so a run without a display opens no device, and installed before
-        // anything plays: before the game starts beside the window too (startGame), or in the first frame.
+        // Opened while the window opens, so a run without a display opens no device; installed before the first frame plays anything.
         host.WhileOpening(() =>
         {
             // Falls back to the silent output, with a warning, on a machine without sound.
             audio = RaylibAudioBackend.Open(host.Runtime.Log);
             AudioSystem.Install(host.Runtime, audio);
         });
-        if (startGame is not null)
-        {
-            host.WhileOpening(startGame);
-        }
-
         host.OpenFailed += _ => audio?.Dispose();
         host.Closing += _ =>
         {

@@ -132,6 +132,8 @@ public sealed class DesktopHost
         Raylib.SetConfigFlags(flags);
         using var lostDisplay = XConnection.OnConnectionLost(EndOnLostDisplay);
         var beside = whileOpening.Count == 0 ? null : Task.Run(() => whileOpening.ForEach(static work => work()));
+        // Decoded beside the window's opening too; only handing them to the window waits for it.
+        var icons = Task.Run(() => ReadIcons(options.IconPaths));
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         connection?.Dispose();
         try
@@ -153,6 +155,7 @@ public sealed class DesktopHost
         {
             Runtime.Log.Error("the window could not be opened (is OpenGL 3.3 available?)");
             OpenFailed?.Invoke(this);
+            icons.GetAwaiter().GetResult().Images.ForEach(Raylib.UnloadImage);
             return 3;
         }
 
@@ -165,7 +168,7 @@ public sealed class DesktopHost
 
         try
         {
-            return RunOpen();
+            return RunOpen(icons);
         }
         finally
         {
@@ -173,10 +176,10 @@ public sealed class DesktopHost
         }
     }
 
-    private int RunOpen()
+    private int RunOpen(Task<(List<Image> Images, List<string> Warnings)> icons)
     {
         Raylib.SetWindowMinSize(MIN_WIDTH, MIN_HEIGHT);
-        SetIcon();
+        SetIcon(icons);
         Raylib.SetExitKey(KeyboardKey.Null);
         // Vertical sync alone does not hold on every display (Xvfb, llvmpipe): the cap keeps the processor from spinning.
         var fps = FramePacing.TargetFps(options.TargetFps, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
@@ -296,30 +299,34 @@ public sealed class DesktopHost
         }
     }
 
-    private void SetIcon()
+    /// <summary>Reads the icon files (no window needed, so on a worker while it opens); with each missing one, the warning to give.</summary>
+    private static (List<Image> Images, List<string> Warnings) ReadIcons(IReadOnlyList<string> paths)
     {
-        if (options.IconPaths.Count == 0)
+        var images = new List<Image>(paths.Count);
+        var warnings = new List<string>();
+        foreach (var path in paths)
         {
-            return;
-        }
-
-        var images = new List<Image>(options.IconPaths.Count);
-        try
-        {
-            foreach (var path in options.IconPaths)
+            var image = File.Exists(path) ? Raylib.LoadImage(path) : default;
+            if (image.Width == 0)
             {
-                var image = File.Exists(path) ? Raylib.LoadImage(path) : default;
-                if (image.Width == 0)
-                {
-                    Runtime.Log.Warning($"the window icon '{path}' could not be read; the window goes without that size");
-                    continue;
-                }
-
-                // The window system takes 8-bit RGBA pixels only.
-                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-                images.Add(image);
+                warnings.Add($"the window icon '{path}' could not be read; the window goes without that size");
+                continue;
             }
 
+            // The window system takes 8-bit RGBA pixels only.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(image);
+        }
+
+        return (images, warnings);
+    }
+
+    private void SetIcon(Task<(List<Image> Images, List<string> Warnings)> reading)
+    {
+        var (images, warnings) = reading.GetAwaiter().GetResult();
+        try
+        {
+            warnings.ForEach(Runtime.Log.Warning);
             if (images.Count > 0)
             {
                 // The window system copies the pixels; the images can go at once.

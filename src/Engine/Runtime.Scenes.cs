@@ -46,16 +46,6 @@ public sealed partial class Runtime
         build(scene);
     }
 
-    /// <summary>
-    /// Carries out now the scene loads asked for so far (by the objects of the first scene as they woke, say),
-    /// as the next frame would first do: a host can have them built before the first frame, while its window opens.
-    /// </summary>
-    public void LoadRequestedScenes()
-    {
-        MakeCurrent();
-        ProcessSceneLoads();
-    }
-
     /// <summary>Moves the root of <paramref name="obj"/> to the scene that survives every load.</summary>
     public void KeepAlive(SceneObject obj)
     {
