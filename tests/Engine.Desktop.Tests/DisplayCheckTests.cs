@@ -5,13 +5,18 @@ namespace Engine.Desktop.Tests;
 
 public sealed class DisplayCheckTests
 {
+    public static TheoryData<string?, string> UnusableDisplays => new()
+    {
+        { null, "DISPLAY is not set" },
+        { "", "DISPLAY is not set" },
+        { "   ", "DISPLAY is not set" },
+        { ":x", "is not of the form :N" },
+        { ":4242", "nothing answers on :4242" },
+        { ":4242.0", "nothing answers on :4242.0" },
+    };
+
     [Theory]
-    [InlineData(null, "DISPLAY is not set")]
-    [InlineData("", "DISPLAY is not set")]
-    [InlineData("   ", "DISPLAY is not set")]
-    [InlineData(":x", "is not of the form :N")]
-    [InlineData(":4242", "nothing answers on :4242")]
-    [InlineData(":4242.0", "nothing answers on :4242.0")]
+    [MemberData(nameof(UnusableDisplays))]
     public void Problem_NoUsableDisplay_SaysWhatIsWrongAndWhatServes(string? display, string what)
     {
         var problem = DisplayCheck.Problem(display);
@@ -22,11 +27,7 @@ public sealed class DisplayCheckTests
     }
 
     [Theory]
-    [InlineData(null, "DISPLAY is not set")]
-    [InlineData("", "DISPLAY is not set")]
-    [InlineData(":x", "is not of the form :N")]
-    [InlineData(":4242", "nothing answers on :4242")]
-    [InlineData(":4242.0", "nothing answers on :4242.0")]
+    [MemberData(nameof(UnusableDisplays))]
     public void Open_NoUsableDisplay_GivesNoConnectionAndSaysWhatIsWrong(string? display, string what)
     {
         using var connection = DisplayCheck.Open(display, DisplayCheck.ReplyTimeLimit, out var problem);
