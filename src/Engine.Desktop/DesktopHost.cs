@@ -289,9 +289,12 @@ public sealed class DesktopHost
 
             Runtime.RunFrame(frameSeconds);
             var now = clock.Elapsed.TotalSeconds;
-            frameSeconds = (float)(now - last);
+            var measured = (float)(now - last);
             last = now;
-            Overlay.Record(frameSeconds);
+            Overlay.Record(measured);
+            // The first frame's time is the start's (textures uploaded, shaders compiled), not the game's: the
+            // second counts as one at 60 a second too, rather than catching up on it with a burst of physics steps.
+            frameSeconds = renderer.FramesDrawn == 1 ? 1f / 60f : measured;
             if (lastFrame || (options.Frames > 0 && renderer.FramesDrawn >= options.Frames))
             {
                 return;
