@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Collider> scratchColliders = [];
     private long nextId = 1;
     private bool writeOrderDirty;
+    // Jitter's own wait before a still body may sleep.
+    private static readonly TimeSpan movingDeactivationTime = TimeSpan.FromSeconds(1);
 
     public PhysicsWorld(Runtime runtime)
     {
@@ -233,6 +235,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         jb.AffectedByGravity = body.UseGravity;
         jb.Damping = (DampingPerStep(body.Drag, dampingStep), DampingPerStep(body.AngularDrag, dampingStep));
         jb.AllowedMotion = AllowedMotion(body.Constraints);
+        // Nothing in the simulation moves a held body, so it need not wait still for a while before it may sleep.
+        jb.DeactivationTime = body.IsHeld ? TimeSpan.Zero : movingDeactivationTime;
         UpdateMass(body);
         jb.SetActivationState(true);
         if (body.HeldBehind && !body.IsHeld)
