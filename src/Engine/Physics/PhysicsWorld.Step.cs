@@ -22,6 +22,10 @@ public sealed partial class PhysicsWorld
 
     // This step's side for static triggers: the bodies' colliders query for them, not they for the bodies.
     private bool staticTriggersFromBodies;
+    private int staticTriggerCount;
+    private int bodyColliderCount;
+    // Colliders placed by the world since the last overlap round.
+    private readonly List<Collider> placedColliders = [];
     private List<ContactRecord> contacts = new(64);
     private List<ContactRecord> previousContacts = new(64);
     private readonly List<TriggerPair> enters = new(64);
@@ -30,6 +34,8 @@ public sealed partial class PhysicsWorld
     private ulong writeBatch;
     // Numbers the overlap tests, from 1 so that a shape never placed is not taken for one placed in this round.
     private ulong overlapRound = 1;
+    // Numbers the steps, for the marks of what a step has looked at.
+    private ulong stepCount;
 
     /// <summary>Advances the world by one physics step and delivers the step's contact callbacks.</summary>
     public void Step(float stepSeconds)
@@ -193,12 +199,21 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// Pushes the bodies code pushed, and notes what the step starts from: whether each body is awake, its
+    /// velocity, and, awake, its pose. Only bodies that can differ from what the last step noted are looked at:
+    /// those awake now, those awake at the last step's start (one may have fallen asleep in it), and those code
+    /// pushed or gave a velocity since; a body asleep since before that, untouched, is as it was noted.
+    /// </summary>
     private void ApplyForces(float dt)
     {
-        foreach (var body in bodies)
+        stepCount++;
+        (awakeBefore, awakeAtStart) = (awakeAtStart, awakeBefore);
+        awakeAtStart.Clear();
+        foreach (var body in touched)
         {
-            var jb = body.Body!;
-            if (body.PendingForce != Vector3.Zero || body.PendingAcceleration != Vector3.Zero)
+            body.Touched = false;
+            if (body.Body is { } jb && (body.PendingForce != Vector3.Zero || body.PendingAcceleration != Vector3.Zero))
             {
                 var change = ((body.PendingForce / body.Mass) + body.PendingAcceleration) * dt;
                 body.PendingForce = body.PendingAcceleration = Vector3.Zero;
@@ -206,17 +221,43 @@ public sealed partial class PhysicsWorld
                 jb.SetActivationState(true);
             }
 
-            var active = jb.IsActive;
-            body.WasActive = active;
-            // One look-up of the body's data for three reads; taken after any activation, which may move it.
-            ref var data = ref jb.Data;
-            body.StepStartVelocity = data.Velocity;
-            if (active)
+            NoteStart(body);
+        }
+
+        touched.Clear();
+        foreach (var body in awakeBefore)
+        {
+            NoteStart(body);
+        }
+
+        foreach (var jb in world.RigidBodies.Active)
+        {
+            if (jb.Tag is RigidBody body)
             {
-                // Read before the step and before any parent's write-back moves the transform: what drawing starts from.
-                body.StepPose.FromPosition = data.Position;
-                body.StepPose.FromRotation = data.Orientation;
+                NoteStart(body);
             }
+        }
+    }
+
+    private void NoteStart(RigidBody body)
+    {
+        if (body.StartSeenStep == stepCount || body.Body is not { } jb)
+        {
+            return;
+        }
+
+        body.StartSeenStep = stepCount;
+        var active = jb.IsActive;
+        body.WasActive = active;
+        // One look-up of the body's data for three reads.
+        ref var data = ref jb.Data;
+        body.StepStartVelocity = data.Velocity;
+        if (active)
+        {
+            // Read before the step and before any parent's write-back moves the transform: what drawing starts from.
+            body.StepPose.FromPosition = data.Position;
+            body.StepPose.FromRotation = data.Orientation;
+            awakeAtStart.Add(body);
         }
     }
 
@@ -231,35 +272,37 @@ public sealed partial class PhysicsWorld
             writeOrderDirty = false;
         }
 
+        foreach (var jb in world.RigidBodies.Active)
+        {
+            if (jb.Tag is RigidBody body)
+            {
+                body.AwakeAfterStep = stepCount;
+            }
+        }
+
         movedBodies.Clear();
         contacts.Clear();
         writeBatch++;
         foreach (var body in writeOrder)
         {
-            if (body.IsKinematic)
+            // Nothing moves a held body inside Jitter, and its transform may be ahead of it. A body asleep before
+            // and after the step is written only when a parent's write moved it.
+            if (body.IsKinematic || body.IsHeld
+                || !(body.WasActive || body.AwakeAfterStep == stepCount || body.Transform.ChangeCount != body.SyncedChangeCount))
             {
                 continue;
             }
 
-            var jb = body.Body!;
             var t = body.Transform;
-            // Nothing moves a held body inside Jitter, and its transform may be ahead of it.
-            if (!body.IsHeld && (body.WasActive || jb.IsActive || t.ChangeCount != body.SyncedChangeCount))
-            {
-                ref var data = ref jb.Data;
-                Vector3 position = data.Position;
-                Quaternion rotation = data.Orientation;
-                t.SetPositionAndRotation(position, rotation, writeBatch);
-                body.SyncedChangeCount = t.ChangeCount;
-                RecordStepPose(body, position, rotation);
-            }
-
-            // Read here, while the body is at hand, rather than in a walk of its own; FindContacts puts them in order.
-            if (jb.Contacts.Count > 0)
-            {
-                ReadContacts(jb);
-            }
+            ref var data = ref body.Body!.Data;
+            Vector3 position = data.Position;
+            Quaternion rotation = data.Orientation;
+            t.SetPositionAndRotation(position, rotation, writeBatch);
+            body.SyncedChangeCount = t.ChangeCount;
+            RecordStepPose(body, position, rotation);
         }
+
+        ReadEveryContact();
 
         // Colliders on bodies moved with them inside Jitter already; what else the write-back moved (a kinematic child) stays queued.
         var kept = 0;
@@ -279,36 +322,46 @@ public sealed partial class PhysicsWorld
         changed.RemoveRange(kept, changed.Count - kept);
     }
 
+    /// <summary>The contacts of every dynamic body, asleep or awake (contacts last while bodies sleep); FindContacts puts them in order.</summary>
+    private void ReadEveryContact()
+    {
+        var kept = 0;
+        for (var i = 0; i < mayTouch.Count; i++)
+        {
+            var body = mayTouch[i];
+            if (body.Body is not { Contacts.Count: > 0 } jb)
+            {
+                body.MayTouch = false;
+                continue;
+            }
+
+            mayTouch[kept++] = body;
+            if (!body.IsKinematic)
+            {
+                ReadContacts(jb);
+            }
+        }
+
+        mayTouch.RemoveRange(kept, mayTouch.Count - kept);
+    }
+
     /// <summary>
     /// Every trigger against whatever its bounds touch, tested exactly unless neither side has moved since the
     /// last step, when the last step's answer stands; new pairs are the step's enters. Two static colliders never meet, so static triggers are looked for from whichever side has
     /// fewer colliders to query: their own, or the bodies' solid ones; many triggers stacked in one
-    /// place then cost a query of each body, as many spread out do.
+    /// place then cost a query of each body, as many spread out do. A side that has not moved and whose bounds
+    /// miss everything that has keeps the last step's pairs without a query.
     /// </summary>
     private void FindOverlaps()
     {
         overlaps.Clear();
-        var staticTriggers = 0;
-        foreach (var trigger in triggers)
-        {
-            if (trigger.Attached is null)
-            {
-                staticTriggers++;
-            }
-        }
-
-        var bodyColliders = 0;
-        foreach (var body in bodies)
-        {
-            bodyColliders += body.Colliders.Count;
-        }
-
-        staticTriggersFromBodies = staticTriggers > bodyColliders;
+        staticTriggersFromBodies = staticTriggerCount > bodyColliderCount;
+        var movedBounds = MovedBounds(out var anyMoved);
         foreach (var trigger in triggers)
         {
             if (trigger.Attached is not null || !staticTriggersFromBodies)
             {
-                Overlapping(trigger, staticTriggersOnly: false);
+                Overlapping(trigger, staticTriggersOnly: false, anyMoved, movedBounds);
             }
         }
 
@@ -320,8 +373,22 @@ public sealed partial class PhysicsWorld
                 {
                     if (!collider.IsTrigger)
                     {
-                        Overlapping(collider, staticTriggersOnly: true);
+                        Overlapping(collider, staticTriggersOnly: true, anyMoved, movedBounds);
                     }
+                }
+            }
+        }
+
+        // The pairs of a side that kept its pairs, with a side that has not moved either.
+        foreach (var pair in previousOverlaps)
+        {
+            if (Live(pair.First, pair.LowId) && Live(pair.Second, pair.HighId))
+            {
+                var reporter = Reporter(pair.First, pair.Second);
+                var other = reporter == pair.First ? pair.Second : pair.First;
+                if (reporter.KeptRound == overlapRound && !Moved(other))
+                {
+                    overlaps.Add(pair);
                 }
             }
         }
@@ -345,14 +412,64 @@ public sealed partial class PhysicsWorld
 
         (overlaps, previousOverlaps) = (previousOverlaps, overlaps);
         overlapRound++;
+        placedColliders.Clear();
     }
 
-    /// <summary>Adds the pairs of <paramref name="from"/> with what its bounds touch: static triggers only, or, for a trigger, anything not reported by another pass.</summary>
-    private void Overlapping(Collider from, bool staticTriggersOnly)
+    /// <summary>The bounds around every collider that may have moved since the last overlap round: those placed since, and those on bodies awake in this step.</summary>
+    private JBoundingBox MovedBounds(out bool any)
+    {
+        var bounds = JBoundingBox.SmallBox;
+        any = false;
+        foreach (var c in placedColliders)
+        {
+            if (c.Shape is { } shape)
+            {
+                JBoundingBox.CreateMerged(bounds, shape.WorldBoundingBox, out bounds);
+                any = true;
+            }
+        }
+
+        foreach (var body in awakeAtStart)
+        {
+            any |= AddBounds(body, ref bounds);
+        }
+
+        foreach (var jb in world.RigidBodies.Active)
+        {
+            if (jb.Tag is RigidBody body && !body.WasActive)
+            {
+                any |= AddBounds(body, ref bounds);
+            }
+        }
+
+        return bounds;
+    }
+
+    private static bool AddBounds(RigidBody body, ref JBoundingBox bounds)
+    {
+        foreach (var c in body.Colliders)
+        {
+            JBoundingBox.CreateMerged(bounds, c.Shape!.WorldBoundingBox, out bounds);
+        }
+
+        return body.Colliders.Count > 0;
+    }
+
+    /// <summary>
+    /// Adds the pairs of <paramref name="from"/> with what its bounds touch: static triggers only, or, for a trigger, anything not reported by another pass.
+    /// Unmoved and clear of everything that moved, it keeps its pairs instead (see FindOverlaps).
+    /// </summary>
+    private void Overlapping(Collider from, bool staticTriggersOnly, bool anyMoved, in JBoundingBox movedBounds)
     {
         var shape = from.Shape!;
-        var jb = shape.RigidBody;
         var fromMoved = Moved(from);
+        if (!fromMoved && !(anyMoved && !JBoundingBox.Disjoint(shape.WorldBoundingBox, movedBounds)))
+        {
+            from.KeptRound = overlapRound;
+            return;
+        }
+
+        var jb = shape.RigidBody;
         var previous = CollectionsMarshal.AsSpan(previousOverlaps);
         candidates.Clear();
         world.DynamicTree.Query(candidates, shape.WorldBoundingBox);
@@ -367,7 +484,7 @@ public sealed partial class PhysicsWorld
             // A trigger of lower id with a pass of its own reports the pair there; two static colliders and parts of one body never meet.
             var skip = staticTriggersOnly
                 ? !collider.IsTrigger || collider.Attached is not null
-                : (collider.IsTrigger && (collider.Attached is not null || !staticTriggersFromBodies) && collider.Id < from.Id) || from.Attached == collider.Attached;
+                : (HasPass(collider) && collider.Id < from.Id) || from.Attached == collider.Attached;
             if (skip)
             {
                 continue;
@@ -384,12 +501,33 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Whether the collider looks for its own pairs this step: a trigger, static ones only while the bodies do not look for them.</summary>
+    private bool HasPass(Collider c) => c.IsTrigger && (c.Attached is not null || !staticTriggersFromBodies);
+
+    /// <summary>The side whose pass reports a pair: one with a pass of its own, the lower id when both have; else the body's solid collider.</summary>
+    private Collider Reporter(Collider a, Collider b)
+    {
+        var aPass = HasPass(a);
+        var bPass = HasPass(b);
+        return aPass && bPass ? (a.Id < b.Id ? a : b)
+            : aPass ? a
+            : bPass ? b
+            : a.IsTrigger ? b : a;
+    }
+
     /// <summary>Whether the collider's shape may stand elsewhere than at the last overlap test: placed since, or on a body awake in this step.</summary>
     private bool Moved(Collider c) =>
-        c.PlacedRound == overlapRound || (c.Attached is { } body && (body.WasActive || body.Body!.IsActive));
+        c.PlacedRound == overlapRound || (c.Attached is { } body && (body.WasActive || body.AwakeAfterStep == stepCount));
 
     /// <summary>Marks a shape placed by the world itself, so the next overlap test looks at it again.</summary>
-    private void Placed(Collider c) => c.PlacedRound = overlapRound;
+    private void Placed(Collider c)
+    {
+        if (c.PlacedRound != overlapRound)
+        {
+            c.PlacedRound = overlapRound;
+            placedColliders.Add(c);
+        }
+    }
 
     /// <summary>The touching pairs of solid colliders that a dynamic body's arbiters hold.</summary>
     private void ReadContacts(JBody jb)

@@ -29,6 +29,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Collider> colliders = [];
     private readonly List<Collider> triggers = [];
     private readonly List<RigidBody> heldBehind = [];
+    // Bodies code pushed or gave a velocity since the last step; bodies awake at the last step's start, the ones whose WasActive is set.
+    private readonly List<RigidBody> touched = [];
+    private List<RigidBody> awakeAtStart = [];
+    private List<RigidBody> awakeBefore = [];
+    // Every dynamic or kinematic body that has had a contact since it last had none: a superset of those with contacts now.
+    private readonly List<RigidBody> mayTouch = [];
+    private readonly Action<Arbiter> contactBegan;
     private bool disposed;
     private readonly List<Collider> scratchColliders = [];
     private long nextId = 1;
@@ -47,6 +54,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         pairFilter = new PairFilter();
         world.BroadPhaseFilter = pairFilter;
         world.DynamicTree.Filter = PairFilter.LeavingOutTriggers(world.DynamicTree.Filter);
+        contactBegan = ContactBegan;
         rayPre = RayPre;
         rayPost = RayPost;
         dampingStep = runtime.Time.FixedDeltaTime;
@@ -130,6 +138,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         jb.Position = body.Transform.Position;
         jb.Orientation = body.Transform.Rotation;
         jb.Tag = body;
+        jb.BeginCollide += contactBegan;
         body.Body = jb;
         body.World = this;
         body.Id = nextId++;
@@ -239,9 +248,35 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         jb.DeactivationTime = body.IsHeld ? TimeSpan.Zero : movingDeactivationTime;
         UpdateMass(body);
         jb.SetActivationState(true);
+        Touch(body);
         if (body.HeldBehind && !body.IsHeld)
         {
             Release(body);
+        }
+    }
+
+    /// <summary>Notes a body whose velocity code changed or is to change at the next step, so that step looks at it even while it sleeps.</summary>
+    internal void Touch(RigidBody body)
+    {
+        if (!body.Touched)
+        {
+            body.Touched = true;
+            touched.Add(body);
+        }
+    }
+
+    private void ContactBegan(Arbiter arbiter)
+    {
+        MayTouch(arbiter.Body1);
+        MayTouch(arbiter.Body2);
+    }
+
+    private void MayTouch(JBody jb)
+    {
+        if (jb.Tag is RigidBody { MayTouch: false } body)
+        {
+            body.MayTouch = true;
+            mayTouch.Add(body);
         }
     }
 
@@ -282,6 +317,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             collider.Attached = body;
             collider.Axis = axis;
             body.Colliders.Add(collider);
+            bodyColliderCount++;
             UpdateMass(body);
         }
         else
@@ -296,6 +332,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             collider.Shape = placed;
             collider.StaticBody = sb;
             collider.Attached = null;
+            staticTriggerCount += collider.IsTrigger ? 1 : 0;
         }
 
         collider.World = this;
@@ -320,15 +357,18 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
         (collider.Transform.PoseObserver as PoseLink)?.Colliders.Remove(collider);
         colliders.Remove(collider);
-        triggers.Remove(collider);
+        // Its flag may have changed since it joined; the list knows what it joined as.
+        var wasTrigger = triggers.Remove(collider);
         if (collider.StaticBody is { } sb)
         {
             world.Remove(sb);
+            staticTriggerCount -= wasTrigger ? 1 : 0;
         }
         else if (collider.Attached is { Body: { } jb } body)
         {
             jb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             body.Colliders.Remove(collider);
+            bodyColliderCount--;
             UpdateMass(body);
             jb.SetActivationState(true);
         }

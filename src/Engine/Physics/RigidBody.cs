@@ -50,6 +50,13 @@ public sealed partial class RigidBody : Component
     internal Vector3 StepStartVelocity;
     internal StepPose StepPose;
     internal bool WasActive;
+    // Code gave it a push or a velocity since the last step (see PhysicsWorld.Touch).
+    internal bool Touched;
+    // The last step whose start it was looked at in, and the last step Jitter left it awake after.
+    internal ulong StartSeenStep;
+    internal ulong AwakeAfterStep;
+    // In the world's list of bodies that may have contacts.
+    internal bool MayTouch;
     // Moved by code while held, so Jitter still has an older pose (see IsHeld).
     internal bool HeldBehind;
 
