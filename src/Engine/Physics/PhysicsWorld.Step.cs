@@ -261,6 +261,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Writes the poses of bodies the step moved back to their transforms, parents first, and reads the contacts. The
+    /// walk in write order reads only a mark for each body: bodies awake before or after the step are marked, and
+    /// so is a body whose transform moved since the sync (under a parent written just before it).
+    /// </summary>
     private void WriteBack()
     {
         if (writeOrderDirty)
@@ -269,7 +274,20 @@ public sealed partial class PhysicsWorld
             writeOrder.Clear();
             writeOrder.AddRange(bodies);
             writeOrder.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Id.CompareTo(b.Id));
+            for (var i = 0; i < writeOrder.Count; i++)
+            {
+                writeOrder[i].WriteIndex = i;
+            }
+
+            // A new order has no marks to go by: this write-back looks at every body.
+            writeMarks = new ulong[writeOrder.Count];
+            Array.Fill(writeMarks, stepCount);
             writeOrderDirty = false;
+        }
+
+        foreach (var body in awakeAtStart)
+        {
+            MarkForWriteBack(body);
         }
 
         foreach (var jb in world.RigidBodies.Active)
@@ -277,16 +295,22 @@ public sealed partial class PhysicsWorld
             if (jb.Tag is RigidBody body)
             {
                 body.AwakeAfterStep = stepCount;
+                MarkForWriteBack(body);
             }
         }
 
         movedBodies.Clear();
         contacts.Clear();
         writeBatch++;
-        foreach (var body in writeOrder)
+        for (var i = 0; i < writeMarks.Length; i++)
         {
-            // Nothing moves a held body inside Jitter, and its transform may be ahead of it. A body asleep before
-            // and after the step is written only when a parent's write moved it.
+            if (writeMarks[i] != stepCount)
+            {
+                continue;
+            }
+
+            var body = writeOrder[i];
+            // Nothing moves a held body inside Jitter, and its transform may be ahead of it.
             if (body.IsKinematic || body.IsHeld
                 || !(body.WasActive || body.AwakeAfterStep == stepCount || body.Transform.ChangeCount != body.SyncedChangeCount))
             {
@@ -320,6 +344,15 @@ public sealed partial class PhysicsWorld
         }
 
         changed.RemoveRange(kept, changed.Count - kept);
+    }
+
+    private void MarkForWriteBack(RigidBody body)
+    {
+        // A body not in the write order yet is looked at when the order is made again.
+        if (body.WriteIndex < writeMarks.Length && writeOrder[body.WriteIndex] == body)
+        {
+            writeMarks[body.WriteIndex] = stepCount;
+        }
     }
 
     /// <summary>The contacts of every dynamic body, asleep or awake (contacts last while bodies sleep); FindContacts puts them in order.</summary>

@@ -26,6 +26,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly Runtime runtime;
     private readonly List<RigidBody> bodies = [];
     private readonly List<RigidBody> writeOrder = [];
+    // By place in writeOrder: the step in which the write-back is to look at the body (a mark, not a decision).
+    private ulong[] writeMarks = [];
     private readonly List<Collider> colliders = [];
     private readonly List<Collider> triggers = [];
     private readonly List<RigidBody> heldBehind = [];
@@ -384,11 +386,21 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         if (t.PoseObserver is not PoseLink link)
         {
-            link = new PoseLink(changed, t);
+            link = new PoseLink(this, t);
             t.PoseObserver = link;
         }
 
         return link;
+    }
+
+    /// <summary>Queues a moved link for the next sync; its body, if any, is marked for the write-back's look.</summary>
+    internal void Queue(PoseLink link)
+    {
+        changed.Add(link);
+        if (link.Body is { } body)
+        {
+            MarkForWriteBack(body);
+        }
     }
 
     /// <summary>Keeps a list in the order colliders joined the world, which is the order events and queries report.</summary>

@@ -41,6 +41,8 @@ public sealed partial class RigidBody : Component
     internal PhysicsWorld? World;
     internal uint SyncedChangeCount;
     internal int Depth;
+    // Its place in the world's write order.
+    internal int WriteIndex;
     internal readonly List<Collider> Colliders = [];
     // One entry per joint to that body, so a pair tied twice stays ignored until both are gone.
     internal readonly List<RigidBody> Jointed = [];
