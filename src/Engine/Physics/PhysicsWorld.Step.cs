@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
     private List<ContactRecord> previousContacts = new(64);
     private readonly List<TriggerPair> enters = new(64);
     private float dampingStep;
-    // Numbers the write-backs, so that each transform counts one change per write-back.
+    // This write-back's batch, so that each transform counts one change per write-back.
     private ulong writeBatch;
     // Numbers the overlap tests, from 1 so that a shape never placed is not taken for one placed in this round.
     private ulong overlapRound = 1;
@@ -301,7 +301,7 @@ public sealed partial class PhysicsWorld
 
         movedBodies.Clear();
         contacts.Clear();
-        writeBatch++;
+        writeBatch = Scene.Transform.NewWriteBatch();
         for (var i = 0; i < writeMarks.Length; i++)
         {
             if (writeMarks[i] != stepCount)
