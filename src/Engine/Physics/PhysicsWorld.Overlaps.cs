@@ -19,6 +19,10 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> placedColliders = [];
     // Numbers the overlap tests, from 1 so that a shape never placed is not taken for one placed in this round.
     private ulong overlapRound = 1;
+    // The bounds of what moved, and the round they were made for.
+    private JBoundingBox movedBounds;
+    private bool anyMoved;
+    private ulong movedBoundsRound;
 
     /// <summary>
     /// Every trigger against whatever its bounds touch, tested exactly unless neither side has moved since the
@@ -31,12 +35,11 @@ public sealed partial class PhysicsWorld
     {
         overlaps.Clear();
         staticTriggersFromBodies = staticTriggerCount > bodyColliderCount;
-        var movedBounds = MovedBounds(out var anyMoved);
         foreach (var trigger in triggers)
         {
             if (trigger.Attached is not null || !staticTriggersFromBodies)
             {
-                Overlapping(trigger, staticTriggersOnly: false, anyMoved, movedBounds);
+                Overlapping(trigger, staticTriggersOnly: false);
             }
         }
 
@@ -48,7 +51,7 @@ public sealed partial class PhysicsWorld
                 {
                     if (!collider.IsTrigger)
                     {
-                        Overlapping(collider, staticTriggersOnly: true, anyMoved, movedBounds);
+                        Overlapping(collider, staticTriggersOnly: true);
                     }
                 }
             }
@@ -90,34 +93,41 @@ public sealed partial class PhysicsWorld
         placedColliders.Clear();
     }
 
-    /// <summary>The bounds around every collider that may have moved since the last overlap round: those placed since, and those on bodies awake in this step.</summary>
-    private JBoundingBox MovedBounds(out bool any)
+    /// <summary>
+    /// Whether a box misses the bounds around every collider that may have moved since the last overlap round:
+    /// those placed since, and those on bodies awake in this step. The bounds are made once a round, when first asked for.
+    /// </summary>
+    private bool ClearOfMoved(in JBoundingBox box)
     {
-        var bounds = JBoundingBox.SmallBox;
-        any = false;
-        foreach (var c in placedColliders)
+        if (movedBoundsRound != overlapRound)
         {
-            if (c.Shape is { } shape)
+            movedBoundsRound = overlapRound;
+            movedBounds = JBoundingBox.SmallBox;
+            anyMoved = false;
+            foreach (var c in placedColliders)
             {
-                JBoundingBox.CreateMerged(bounds, shape.WorldBoundingBox, out bounds);
-                any = true;
+                if (c.Shape is { } shape)
+                {
+                    JBoundingBox.CreateMerged(movedBounds, shape.WorldBoundingBox, out movedBounds);
+                    anyMoved = true;
+                }
+            }
+
+            foreach (var body in awakeAtStart)
+            {
+                anyMoved |= AddBounds(body, ref movedBounds);
+            }
+
+            foreach (var jb in world.RigidBodies.Active)
+            {
+                if (jb.Tag is RigidBody body && !body.WasActive)
+                {
+                    anyMoved |= AddBounds(body, ref movedBounds);
+                }
             }
         }
 
-        foreach (var body in awakeAtStart)
-        {
-            any |= AddBounds(body, ref bounds);
-        }
-
-        foreach (var jb in world.RigidBodies.Active)
-        {
-            if (jb.Tag is RigidBody body && !body.WasActive)
-            {
-                any |= AddBounds(body, ref bounds);
-            }
-        }
-
-        return bounds;
+        return !anyMoved || JBoundingBox.Disjoint(box, movedBounds);
     }
 
     private static bool AddBounds(RigidBody body, ref JBoundingBox bounds)
@@ -134,11 +144,11 @@ public sealed partial class PhysicsWorld
     /// Adds the pairs of <paramref name="from"/> with what its bounds touch: static triggers only, or, for a trigger, anything not reported by another pass.
     /// Unmoved and clear of everything that moved, it keeps its pairs instead (see FindOverlaps).
     /// </summary>
-    private void Overlapping(Collider from, bool staticTriggersOnly, bool anyMoved, in JBoundingBox movedBounds)
+    private void Overlapping(Collider from, bool staticTriggersOnly)
     {
         var shape = from.Shape!;
         var fromMoved = Moved(from);
-        if (!fromMoved && !(anyMoved && !JBoundingBox.Disjoint(shape.WorldBoundingBox, movedBounds)))
+        if (!fromMoved && ClearOfMoved(shape.WorldBoundingBox))
         {
             from.KeptRound = overlapRound;
             return;

@@ -291,10 +291,20 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             return;
         }
 
-        jb.Position = body.Transform.Position;
-        jb.Orientation = body.Transform.Rotation;
+        // Each of the two moves the body's shapes in Jitter's tree: a part that is where it was is not set again.
+        var t = body.Transform;
+        if ((Vector3)jb.Position != t.Position)
+        {
+            jb.Position = t.Position;
+        }
+
+        if ((Quaternion)jb.Orientation != t.Rotation)
+        {
+            jb.Orientation = t.Rotation;
+        }
+
         jb.SetActivationState(true);
-        body.SyncedChangeCount = body.Transform.ChangeCount;
+        body.SyncedChangeCount = t.ChangeCount;
         ForgetHeld(body);
     }
 
