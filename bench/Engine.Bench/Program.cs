@@ -30,5 +30,11 @@ if (args is ["level", .. var course])
     return Engine.Bench.LevelRunBenchmark.Run(course);
 }
 
+// "restart": the frames of the restart of a fresh process, headless.
+if (args is ["restart"])
+{
+    return Engine.Bench.RestartBenchmark.Run();
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Engine.Bench.FrameBenchmarks).Assembly).Run(args);
 return 0;

@@ -286,7 +286,7 @@ public sealed class ContactTests : IDisposable
         Assert.Single(foodLog.Entries);
     }
 
-    private sealed class Eater : Engine.Scene.Component, ITriggerEnterHandler
+    internal sealed class Eater : Engine.Scene.Component, ITriggerEnterHandler
     {
         public int Eaten;
 
