@@ -154,7 +154,7 @@ public sealed class ParkourMoveTests
         Assert.Equal(2f, w.Position.Y, 1);
     }
 
-    private sealed class RebuildCounter : BuffBase
+    internal sealed class RebuildCounter : BuffBase
     {
         public int Rebuilds;
 
