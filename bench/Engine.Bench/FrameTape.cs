@@ -163,10 +163,10 @@ internal sealed class FrameTape
 
     /// <summary>
     /// Opens a window of the tape's size, draws every timed frame on it once and closes it; returns
-    /// the seconds per frame and, when the engine saved its picture of the check frame at
+    /// the seconds per frame, the process's processor seconds per frame and, when the engine saved its picture of the check frame at
     /// <paramref name="enginePicture"/>, whether the bare loop's picture of it is the same.
     /// </summary>
-    public unsafe (double Seconds, bool? SamePicture) Play(RenderSettings settings, string? enginePicture)
+    public unsafe (double Seconds, double CpuSeconds, bool? SamePicture) Play(RenderSettings settings, string? enginePicture)
     {
         var width = frames[0].View.Width;
         var height = frames[0].View.Height;
@@ -180,6 +180,7 @@ internal sealed class FrameTape
 
         Raylib.SetTargetFPS(0);
         using var bare = new BareLoop();
+        var cpu = Environment.CpuUsage.TotalTime;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         fixed (Matrix4x4* tape = CollectionsMarshal.AsSpan(matrices))
         {
@@ -191,6 +192,7 @@ internal sealed class FrameTape
             }
 
             clock.Stop();
+            var cpuSeconds = (Environment.CpuUsage.TotalTime - cpu).TotalSeconds;
             bool? same = null;
             if (checkFrame is { } check && enginePicture is not null && File.Exists(enginePicture))
             {
@@ -202,7 +204,7 @@ internal sealed class FrameTape
 
             bare.Dispose();
             Raylib.CloseWindow();
-            return (clock.Elapsed.TotalSeconds / frames.Count, same);
+            return (clock.Elapsed.TotalSeconds / frames.Count, cpuSeconds / frames.Count, same);
         }
     }
 

@@ -47,6 +47,8 @@ internal static class WindowLevelBenchmark
         var update = new[] { new List<double>(), new List<double>() };
         var same = new[] { true, true };
         var bare = new[] { new List<double>(), new List<double>() };
+        var engineCpu = new[] { new List<double>(), new List<double>() };
+        var bareCpu = new[] { new List<double>(), new List<double>() };
         var meshes = new double[2];
         var shapes = new double[2];
         var quads = new double[2];
@@ -69,8 +71,10 @@ internal static class WindowLevelBenchmark
                 meshes[p] = measured.Tape.MeshesPerFrame;
                 shapes[p] = measured.Tape.ShapesPerFrame;
                 quads[p] = measured.Tape.QuadsPerFrame;
-                var (seconds, samePicture) = measured.Tape.Play(result.Settings, measured.Picture);
+                engineCpu[p].Add(measured.CpuSeconds);
+                var (seconds, cpuSeconds, samePicture) = measured.Tape.Play(result.Settings, measured.Picture);
                 bare[p].Add(seconds);
+                bareCpu[p].Add(cpuSeconds);
                 same[p] &= samePicture == true;
             }
         }
@@ -83,7 +87,12 @@ internal static class WindowLevelBenchmark
             var e = Median(engine[p]) * 1000.0;
             var b = Median(bare[p]) * 1000.0;
             var u = Median(update[p]) * 1000.0;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{phase,-8} engine {e:0.000} ms/frame ({1000.0 / e:0} fps), bare loop {b:0.000} ms/frame ({1000.0 / b:0} fps), ratio {e / b:0.000}"));
+            // Each round's engine and bare loop ran one after the other: their ratio is the one least moved by the machine's load.
+            var ratios = engine[p].Zip(bare[p], static (x, y) => x / y).ToList();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{phase,-8} engine {e:0.000} ms/frame ({1000.0 / e:0} fps), bare loop {b:0.000} ms/frame ({1000.0 / b:0} fps), ratio {e / b:0.000}; median of the rounds' ratios {Median(ratios):0.000} (from {ratios.Min():0.000} to {ratios.Max():0.000})"));
+            var ec = Median(engineCpu[p]) * 1000.0;
+            var bc = Median(bareCpu[p]) * 1000.0;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         processor time, all threads: engine {ec:0.000} ms/frame, bare loop {bc:0.000} ms/frame, ratio {ec / bc:0.000}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         of the engine's frame: the game's update {u:0.000} ms, drawing and presenting {e - u:0.000} ms ({(e - u) / b:0.000} of the bare loop's)"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         {meshes[p]:0} meshes, {shapes[p]:0} interface glyphs and rectangles, {quads[p]:0} particle quads a frame; at most {allocated[p]} bytes allocated in the measured frames; the bare loop's picture of a frame {(same[p] ? "equals" : "DIFFERS FROM")} the engine's"));
         }
@@ -122,7 +131,8 @@ internal static class WindowLevelBenchmark
         return sorted[sorted.Count / 2];
     }
 
-    private sealed record Measured(double Seconds, double UpdateSeconds, long Bytes, FrameTape Tape, string Picture);
+    /// <param name="CpuSeconds">The process's processor time a frame, every thread (the software rasteriser's too).</param>
+    private sealed record Measured(double Seconds, double CpuSeconds, double UpdateSeconds, long Bytes, FrameTape Tape, string Picture);
 
     private sealed record Result(Measured[] Phases, RenderSettings Settings);
 
@@ -169,6 +179,8 @@ internal static class WindowLevelBenchmark
         private long lastUpdateTicks;
         private long previousTick;
         private long previousBytes;
+        private TimeSpan startCpu;
+        private TimeSpan previousCpu;
         private double playingSince = double.NaN;
         private bool recordedWorld;
         private ParticlePainter? particles;
@@ -256,18 +268,19 @@ internal static class WindowLevelBenchmark
                     tape.DropLast();
                     recordedWorld = false;
                     updateTicks -= lastUpdateTicks;
-                    Finish(phase, counted, previousTick, previousBytes);
+                    Finish(phase, counted, previousTick, previousBytes, previousCpu);
                     return;
                 }
 
                 if (++counted == MEASURED_FRAMES)
                 {
-                    Finish(phase, counted, now, GC.GetAllocatedBytesForCurrentThread());
+                    Finish(phase, counted, now, GC.GetAllocatedBytesForCurrentThread(), Environment.CpuUsage.TotalTime);
                     return;
                 }
 
                 previousTick = now;
                 previousBytes = GC.GetAllocatedBytesForCurrentThread();
+                previousCpu = Environment.CpuUsage.TotalTime;
                 return;
             }
 
@@ -307,11 +320,14 @@ internal static class WindowLevelBenchmark
             }
         }
 
-        private void Finish(Phase phase, int frames, long end, long endBytes)
+        private void Finish(Phase phase, int frames, long end, long endBytes, TimeSpan endCpu)
         {
             var bytes = endBytes - startBytes - recordBytes;
-            var seconds = Stopwatch.GetElapsedTime(started, end).TotalSeconds - (recordTicks / (double)Stopwatch.Frequency);
-            Phases[(int)phase] = new Measured(seconds / frames, updateTicks / (double)Stopwatch.Frequency / frames, bytes, tape, Picture(phase));
+            var recording = recordTicks / (double)Stopwatch.Frequency;
+            var seconds = Stopwatch.GetElapsedTime(started, end).TotalSeconds - recording;
+            // The recording runs on this thread alone: its wall time is its processor time.
+            var cpu = (endCpu - startCpu).TotalSeconds - recording;
+            Phases[(int)phase] = new Measured(seconds / frames, cpu / frames, updateTicks / (double)Stopwatch.Frequency / frames, bytes, tape, Picture(phase));
             measuring = null;
             checking = phase;
             checkRecorded = false;
@@ -329,6 +345,8 @@ internal static class WindowLevelBenchmark
             started = Stopwatch.GetTimestamp();
             previousTick = started;
             previousBytes = startBytes;
+            startCpu = Environment.CpuUsage.TotalTime;
+            previousCpu = startCpu;
         }
     }
 }
