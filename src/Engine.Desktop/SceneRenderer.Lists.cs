@@ -119,7 +119,7 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>The transform's own local-to-world matrix, composed without its two matrix products (bit for bit the same).</summary>
-    private static Matrix4x4 LocalToWorld(Vector3 position, Quaternion rotation, Vector3 scale)
+    internal static Matrix4x4 LocalToWorld(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         var m = Matrix4x4.CreateFromQuaternion(rotation);
         m.M11 *= scale.X;
