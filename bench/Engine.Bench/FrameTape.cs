@@ -25,6 +25,9 @@ internal sealed class FrameTape
     private const float SHADOW_FADE_HEIGHT = 4f;
     private const float SHADOW_LIFT = 0.03f;
 
+    /// <summary>Frames the bare loop draws before its clock starts.</summary>
+    private const int WARM_FRAMES = 30;
+
     private readonly List<Matrix4x4> matrices = [];
     private readonly List<Draw> draws = [];
     private readonly List<TapeFrame> frames = [];
@@ -180,10 +183,18 @@ internal sealed class FrameTape
 
         Raylib.SetTargetFPS(0);
         using var bare = new BareLoop();
-        var cpu = Environment.CpuUsage.TotalTime;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
         fixed (Matrix4x4* tape = CollectionsMarshal.AsSpan(matrices))
         {
+            // Untimed, as the engine's window was long warm: the driver compiles its shader variants on first use.
+            for (var i = 0; i < WARM_FRAMES; i++)
+            {
+                Raylib.BeginDrawing();
+                DrawFrame(frames[i % frames.Count], settings, bare, tape);
+                Raylib.EndDrawing();
+            }
+
+            var cpu = Environment.CpuUsage.TotalTime;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             foreach (var frame in frames)
             {
                 Raylib.BeginDrawing();
