@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Publishes the game as self-contained folders that run without the .NET SDK:
-#   artifacts/belly-flop-linux-x64/belly-flop        (tested), and the same folder to hand on as
+#   artifacts/belly-flop-linux-x64/belly-flop        (native, tested), and the same folder to hand on as
 #   artifacts/belly-flop-VERSION-linux-x64.tar.gz
 #   artifacts/belly-flop-win-x64/belly-flop.exe      (built from Linux, untested on Windows)
 # Usage: tools/publish.sh [linux-x64|win-x64]...   (default: both)
@@ -21,15 +21,20 @@ for rid in "${runtimes[@]}"; do
   esac
   out="artifacts/belly-flop-$rid"
   rm -rf "$out"
-  # Ahead-of-time compiled code (ReadyToRun) so start-up does not wait for the JIT, the runtime's and
-  # the game's in one composite image, which starts faster than separately compiled assemblies.
-  # No trimming: the scene copier and the component look-up reach fields, methods and constructors
-  # by reflection.
-  dotnet publish src/BellyFlop/BellyFlop.csproj -c Release -r "$rid" --self-contained \
-    -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true \
+  case "$rid" in
+    # Linux: compiled ahead of time to one native program (Native AOT), trimmed: no JIT and no runtime
+    # to load, so it starts sooner and never stops a frame to compile; the engine's scene copier and
+    # component look-up are generated code, which the trimmer sees. Its debug symbols stay out.
+    linux-x64) how=(-p:PublishAot=true -p:StripSymbols=true -p:CopyOutputSymbolsToPublishDirectory=false) ;;
+    # Windows, which Native AOT cannot build from Linux: ReadyToRun code, so start-up does not wait for
+    # the JIT, the runtime's and the game's in one composite image, which starts faster than separately
+    # compiled assemblies; self-contained and not trimmed.
+    win-x64) how=(--self-contained -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true) ;;
+  esac
+  dotnet publish src/BellyFlop/BellyFlop.csproj -c Release -r "$rid" "${how[@]}" \
     -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
     -o "$out" -v quiet -nologo
-  # The apphost finds BellyFlop.dll by the name built into it, so it can carry the player-facing name.
+  # The program (on Windows the apphost, which finds BellyFlop.dll by the name built into it) carries the player-facing name.
   mv "$out/BellyFlop$exe" "$out/belly-flop$exe"
   echo "published $out/belly-flop$exe ($(du -sh "$out" | cut -f1))"
   if [ "$rid" = linux-x64 ]; then

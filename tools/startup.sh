@@ -46,4 +46,4 @@ echo "| how it starts | median, ms | fastest | slowest |"
 echo "| --- | --- | --- | --- |"
 measure '`dotnet run -c Release --project src/BellyFlop`' dotnet run -c Release --project src/BellyFlop --
 measure 'framework-dependent build (`src/BellyFlop/bin/Release/net10.0/BellyFlop`)' src/BellyFlop/bin/Release/net10.0/BellyFlop
-measure 'published, self-contained, ReadyToRun (`artifacts/belly-flop-linux-x64/belly-flop`)' artifacts/belly-flop-linux-x64/belly-flop
+measure 'published, native (`artifacts/belly-flop-linux-x64/belly-flop`)' artifacts/belly-flop-linux-x64/belly-flop

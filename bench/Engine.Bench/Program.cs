@@ -18,10 +18,22 @@ if (args is ["hitches", .. var how])
     return Engine.Bench.HitchBenchmark.Run(how);
 }
 
+// "physics-ratio": the physics benchmark's worlds against bare Jitter2, alternating in one process.
+if (args is ["physics-ratio"])
+{
+    return Engine.Bench.PhysicsRatioBenchmark.Run();
+}
+
 // "level [COURSE]": the wall time of a whole autoplayed level, headless.
 if (args is ["level", .. var course])
 {
     return Engine.Bench.LevelRunBenchmark.Run(course);
+}
+
+// "restart": the frames of the restart of a fresh process, headless.
+if (args is ["restart"])
+{
+    return Engine.Bench.RestartBenchmark.Run();
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(Engine.Bench.FrameBenchmarks).Assembly).Run(args);

@@ -157,7 +157,7 @@ public sealed class DesktopHostWindowTests
         return obj.AddComponent<VirtualCamera>();
     }
 
-    private sealed class PreferenceWriter : Component
+    internal sealed class PreferenceWriter : Component
     {
         public const string KEY = "last words";
 
@@ -201,7 +201,7 @@ public sealed class DesktopHostWindowTests
         }
     }
 
-    private sealed class Switcher : Component
+    internal sealed class Switcher : Component
     {
         public SceneObject? Off;
         public SceneObject? On;

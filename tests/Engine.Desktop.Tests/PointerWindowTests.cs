@@ -87,7 +87,7 @@ public sealed class PointerWindowTests
         Assert.True(box > 1000, $"dark box pixels: {box}");
     }
 
-    private sealed class XPlayer : Component
+    internal sealed class XPlayer : Component
     {
         public string Tool = "";
 

@@ -267,7 +267,7 @@ public sealed class SceneRendererWindowTests
         Assert.True(match(picture[(int)middle.X, WindowWorld.HEIGHT - 1 - (int)middle.Y]));
     }
 
-    private sealed class Mover : Scene.Component
+    internal sealed class Mover : Scene.Component
     {
         public Vector3 Velocity;
 

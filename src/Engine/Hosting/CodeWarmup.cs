@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -13,7 +14,8 @@ namespace Engine.Hosting;
 /// <remarks>
 /// The walk over every method waits because it would slow the start-up it runs beside. Generic methods and
 /// methods of generic types are left to the rehearsals or to their first call, which knows their type arguments.
-/// A program compiled ahead of time has nothing left to compile, and this costs it a walk on a spare core.
+/// A program compiled ahead of time to native code has nothing to compile, and this does nothing there;
+/// ReadyToRun code is still walked, which costs a spare core's time.
 /// </remarks>
 public sealed class CodeWarmup
 {
@@ -25,6 +27,12 @@ public sealed class CodeWarmup
     {
         Thread = new Thread(() =>
         {
+            // A program compiled ahead of time to native code has nothing to compile: the thread ends at once.
+            if (!RuntimeFeature.IsDynamicCodeCompiled)
+            {
+                return;
+            }
+
             foreach (var rehearse in rehearsals)
             {
                 rehearse();
@@ -54,6 +62,8 @@ public sealed class CodeWarmup
     /// <summary>Lets the walk over every method begin; a second call does nothing.</summary>
     public void Release() => released.Set();
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Runs only where code is compiled at run time; a member trimmed away needs no compiling.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "As above.")]
     private static void Compile(Assembly[] assemblies)
     {
         foreach (var assembly in assemblies)

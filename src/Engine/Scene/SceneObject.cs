@@ -102,7 +102,7 @@ public sealed class SceneObject
             throw new ArgumentException($"'{type.Name}' is not a concrete component type", nameof(type));
         }
 
-        return AttachComponent((Component)Activator.CreateInstance(type)!);
+        return AttachComponent(ComponentTypeInfo.Of(type).Create(type));
     }
 
     /// <summary>Sets the active flag of a detached copy without any callbacks.</summary>

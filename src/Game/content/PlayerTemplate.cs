@@ -44,6 +44,7 @@ public static class PlayerTemplate
 
         var model = HumanoidBuilder.Build(MODEL_NAME, CharacterLooks.Runner, CharacterAnimation.BuildPlayerController());
         model.Root.Transform.SetParent(squashNode.Transform, keepWorldPose: false);
+        root.AddComponent<WallSqueeze>().Model = model.Root.Transform;
         ani.Animator = model.Animator;
         fat.FatControl = model.Fatness;
 

@@ -240,7 +240,7 @@ public sealed class AnimatorTransitionTests
         Assert.Throws<ArgumentOutOfRangeException>(() => rig.Animator.GetCurrentStateInfo(1));
     }
 
-    private sealed class TriggerProbe : Component
+    internal sealed class TriggerProbe : Component
     {
         public readonly List<string> Seen = [];
 

@@ -32,7 +32,7 @@ public sealed class ScriptedInputTests
         Assert.False(probe.Frames[61].Held);
     }
 
-    private sealed class PointerProbe : Component
+    internal sealed class PointerProbe : Component
     {
         public readonly List<(bool Pressed, bool Held, bool Released, Vector2 Position)> Frames = [];
 

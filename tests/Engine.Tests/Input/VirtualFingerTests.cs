@@ -144,9 +144,9 @@ public sealed class VirtualFingerTests
         return recorder.Frames;
     }
 
-    private readonly record struct Seen(int Frame, double Time, bool Held, bool Pressed, bool Released, Vector2 Position, bool Submit);
+    internal readonly record struct Seen(int Frame, double Time, bool Held, bool Pressed, bool Released, Vector2 Position, bool Submit);
 
-    private sealed class InputRecorder : Component
+    internal sealed class InputRecorder : Component
     {
         public List<Seen> Frames = [];
 

@@ -44,7 +44,7 @@ public sealed class DeterminismTests
         return (events, dolls.SelectMany(d => d.Bodies).Select(b => b.Transform.Position).Append(runner.Transform.Position).ToList());
     }
 
-    private sealed class Journal : Engine.Scene.Component, ITriggerEnterHandler, ICollisionBeginHandler, ICollisionLastsHandler
+    internal sealed class Journal : Engine.Scene.Component, ITriggerEnterHandler, ICollisionBeginHandler, ICollisionLastsHandler
     {
         public List<string> Events = [];
 

@@ -255,7 +255,7 @@ public sealed class DrawnPoseTests : IDisposable
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"{where}: expected {expected}, got {actual}");
 
     /// <summary>Code that puts its object on a path every frame, as the character's or an animator's code does.</summary>
-    private sealed class PathWriter : Component
+    internal sealed class PathWriter : Component
     {
         public Writer Writer;
 

@@ -43,7 +43,7 @@ public sealed class SteadyStateTests : IDisposable
         Assert.True(counter.Enters > enters && counter.Lasts > lasts && prober.Hits > hits, $"{counter.Enters} {counter.Lasts} {prober.Hits}");
     }
 
-    private sealed class Counter : Component, ITriggerEnterHandler, ICollisionLastsHandler
+    internal sealed class Counter : Component, ITriggerEnterHandler, ICollisionLastsHandler
     {
         public int Enters;
         public int Lasts;
@@ -53,7 +53,7 @@ public sealed class SteadyStateTests : IDisposable
         public void OnCollisionLasts(Collision collision) => Lasts += collision.ContactCount >= 0 ? 1 : 0;
     }
 
-    private sealed class Prober : Component
+    internal sealed class Prober : Component
     {
         private readonly List<Collider> found = [];
         private readonly int groundMask = 1 << PhysicsScene.GROUND;

@@ -74,7 +74,7 @@ public sealed class TriggerScaleTests : IDisposable
         Assert.InRange(counter.FirstAt, 2f, 2.02f);
     }
 
-    private sealed class EnterCounter : Component, ITriggerEnterHandler
+    internal sealed class EnterCounter : Component, ITriggerEnterHandler
     {
         public int Enters;
         public float FirstAt;

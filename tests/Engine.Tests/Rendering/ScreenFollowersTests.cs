@@ -52,7 +52,7 @@ public sealed class ScreenFollowersTests
         Assert.Equal(2, world.Errors.Count(e => e.Contains("broke", StringComparison.Ordinal)));
     }
 
-    private sealed class Follower : Component, IScreenFollower
+    internal sealed class Follower : Component, IScreenFollower
     {
         public List<string> Calls = null!;
         public Action? OnFollow;

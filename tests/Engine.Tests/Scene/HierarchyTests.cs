@@ -10,9 +10,9 @@ public sealed class HierarchyTests
 
     private interface ITagged;
 
-    private sealed class A : Component, ITagged;
+    internal sealed class A : Component, ITagged;
 
-    private sealed class B : Component, ITagged;
+    internal sealed class B : Component, ITagged;
 
     private SceneObject Child(SceneObject parent, string name)
     {
@@ -165,7 +165,7 @@ public sealed class HierarchyTests
         Assert.Equal(0, allocated);
     }
 
-    private sealed class Prober : Component
+    internal sealed class Prober : Component
     {
         private readonly List<ITagged> results = [];
 

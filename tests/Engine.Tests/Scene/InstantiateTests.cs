@@ -124,7 +124,7 @@ public sealed class InstantiateTests
         public void Poke() => Pokes++;
     }
 
-    private sealed class PoseOnAwake : Component
+    internal sealed class PoseOnAwake : Component
     {
         public Vector3 SeenAtAwake;
 

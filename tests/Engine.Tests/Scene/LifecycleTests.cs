@@ -175,7 +175,7 @@ public sealed class LifecycleTests
         Assert.Same(world.Runtime.ActiveScene, detached.Scene);
     }
 
-    private sealed class AddsRecorderOnUpdate : Component
+    internal sealed class AddsRecorderOnUpdate : Component
     {
         protected internal override void Update()
         {
@@ -186,7 +186,7 @@ public sealed class LifecycleTests
         }
     }
 
-    private sealed class ThrowsOnUpdate : Component
+    internal sealed class ThrowsOnUpdate : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
     }

@@ -89,7 +89,7 @@ public sealed class SceneLoadTests
         Assert.True(obj.Exists());
     }
 
-    private sealed class UpdateCounter : Component
+    internal sealed class UpdateCounter : Component
     {
         public int Count { get; private set; }
 

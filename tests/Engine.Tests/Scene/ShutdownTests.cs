@@ -25,7 +25,7 @@ public sealed class ShutdownTests
         public void Dispose() => events.Add($"disposed {name}");
     }
 
-    private sealed class DestroyProbe : Component
+    internal sealed class DestroyProbe : Component
     {
         public List<string> Events = [];
 

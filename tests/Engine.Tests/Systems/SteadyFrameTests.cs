@@ -48,7 +48,7 @@ public sealed class SteadyFrameTests
         Assert.Equal(0, allocated);
     }
 
-    private sealed class Mover : Component
+    internal sealed class Mover : Component
     {
         protected internal override void Update()
         {

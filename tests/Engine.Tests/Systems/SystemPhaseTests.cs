@@ -113,7 +113,7 @@ public sealed class SystemPhaseTests
         Assert.Equal("update late begin-a begin-b draw-a draw-b end-b end-a destroy", string.Join(' ', calls));
     }
 
-    private sealed class LateRecorder : Engine.Scene.Component
+    internal sealed class LateRecorder : Engine.Scene.Component
     {
         public List<string> Calls = null!;
 

@@ -70,7 +70,7 @@ public sealed class FrameTimeTests
         Assert.Equal(0.04f, world.Runtime.Time.FixedUnscaledDeltaTime, 6);
     }
 
-    private sealed class StepCounter : Component
+    internal sealed class StepCounter : Component
     {
         public int Steps;
 

@@ -231,7 +231,7 @@ public sealed class EventSystemTests
         Assert.True(handle.Deltas.Count > 60);
     }
 
-    private sealed class Thrower : Component, IPointerClickHandler
+    internal sealed class Thrower : Component, IPointerClickHandler
     {
         public void OnPointerClick(PointerEventData eventData) => throw new InvalidOperationException("broken handler");
     }

@@ -55,7 +55,7 @@ public sealed class ThrowWindowTests
     }
 
     /// <summary>Asks the game to quit, which saves the frame, once <see cref="Condition"/> holds.</summary>
-    private sealed class QuitWhen : Engine.Scene.Component
+    internal sealed class QuitWhen : Engine.Scene.Component
     {
         public Func<bool> Condition = static () => false;
 

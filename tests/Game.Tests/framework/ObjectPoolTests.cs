@@ -279,7 +279,7 @@ public sealed class ObjectPoolTests : IDisposable
         Assert.Contains(world.Errors, e => e.Contains("\"Effects/Nothing\"", StringComparison.Ordinal));
     }
 
-    private sealed class HookCounter : Component, IObjectPool
+    internal sealed class HookCounter : Component, IObjectPool
     {
         public int Spawns;
         public int DeSpawns;

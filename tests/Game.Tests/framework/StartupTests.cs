@@ -375,15 +375,15 @@ public sealed class StartupTests
         Assert.Equal("Level1", level.LevelManager!.SceneObject.Name);
     }
 
-    private sealed class EmptyRequest : Component
+    internal sealed class EmptyRequest : Component
     {
         protected override void Awake() => Runtime.LoadScene(GameContent.EMPTY_SCENE);
     }
 
     /// <summary>Not a plain list, so instances of the probe share it rather than copy it.</summary>
-    private sealed class Observations : List<bool>;
+    internal sealed class Observations : List<bool>;
 
-    private sealed class InitProbe : Component
+    internal sealed class InitProbe : Component
     {
         public Observations? Seen;
 

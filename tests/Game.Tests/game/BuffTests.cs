@@ -21,7 +21,7 @@ public sealed class BuffTests
         runtime.AddToScene(obj);
     }
 
-    private sealed class CountingBuff : BuffBase
+    internal sealed class CountingBuff : BuffBase
     {
         public int Refreshes;
 

@@ -67,6 +67,15 @@ internal sealed class LevelWorld : IDisposable
 
     public void Seconds(double seconds) => World.Host.Run(seconds);
 
+    /// <summary>Presses where no panel is for a frame, then moves <paramref name="travel"/> pixels sideways at once.</summary>
+    public void Drag(float travel)
+    {
+        var finger = new Vector2(270f, 300f);
+        World.Input.Press(World.Runtime.Time.UnscaledTime + 0.001, finger);
+        World.Frame();
+        World.Input.MoveTo(World.Runtime.Time.UnscaledTime + 0.001, finger + new Vector2(travel, 0f));
+    }
+
     /// <summary>Adds a solid box on "Ground" to the level: a wall or a block.</summary>
     public static Action<SceneObject> WithBlock(Vector3 center, Vector3 size, int layer = GameLayers.GROUND) => root =>
     {

@@ -9,14 +9,6 @@ public sealed class ParkourMoveTests
 {
     private static readonly Vector2 finger = new(270f, 300f);
 
-    /// <summary>Presses at <see cref="finger"/> for a frame, then moves <paramref name="travel"/> pixels sideways at once.</summary>
-    private static void Drag(LevelWorld w, float travel)
-    {
-        w.World.Input.Press(w.World.Runtime.Time.UnscaledTime + 0.001, finger);
-        w.World.Frame();
-        w.World.Input.MoveTo(w.World.Runtime.Time.UnscaledTime + 0.001, finger + new Vector2(travel, 0f));
-    }
-
     [Theory]
     [InlineData(150f, 1.5f)]
     [InlineData(-150f, -1.5f)]
@@ -27,7 +19,7 @@ public sealed class ParkourMoveTests
         using var w = new LevelWorld(LevelWorld.OpenFlat());
         w.Start();
         w.Seconds(0.2);
-        Drag(w, travel);
+        w.Drag(travel);
 
         w.Seconds(0.25);
         Assert.Equal(Math.Sign(expected) * 0.75f, w.Position.X, 1);
@@ -43,7 +35,7 @@ public sealed class ParkourMoveTests
         // The wall's inner face 1.2 to the right; the box is 0.5 wide, so the probe's width is 0.56.
         using var w = new LevelWorld(LevelWorld.OpenFlat(), LevelWorld.WithBlock(new Vector3(1.45f, 0.6f, 30f), new Vector3(0.5f, 1.2f, 80f)));
         w.Start();
-        Drag(w, 1000f);
+        w.Drag(1000f);
         w.Seconds(1.5);
 
         Assert.Equal(1.2f - 0.28f, w.Player.ParkourMove.XLimits.Right, 3);
@@ -97,7 +89,7 @@ public sealed class ParkourMoveTests
         Assert.True(w.Position.Z < centre.Z - half.Z, $"held at {w.Position.Z}");
 
         // Steered toward the open side, it goes round and runs on.
-        Drag(w, placed.X > 0f ? -250f : 250f);
+        w.Drag(placed.X > 0f ? -250f : 250f);
         for (var i = 0; i < 150; i++)
         {
             w.World.Frame();
@@ -113,7 +105,7 @@ public sealed class ParkourMoveTests
     {
         using var w = new LevelWorld(LevelWorld.OpenFlat());
         w.Start();
-        Drag(w, 150f);
+        w.Drag(150f);
         w.Seconds(0.3);
         w.World.Input.Release();
         w.World.Frame();
@@ -123,7 +115,7 @@ public sealed class ParkourMoveTests
         w.Seconds(0.5);
         Assert.Equal(released, w.Position.X);
 
-        Drag(w, -50f);
+        w.Drag(-50f);
         w.Seconds(0.5);
         Assert.Equal(released - 0.5f, w.Position.X, 3);
     }
@@ -162,7 +154,7 @@ public sealed class ParkourMoveTests
         Assert.Equal(2f, w.Position.Y, 1);
     }
 
-    private sealed class RebuildCounter : BuffBase
+    internal sealed class RebuildCounter : BuffBase
     {
         public int Rebuilds;
 

@@ -5,7 +5,7 @@ namespace Game.Tests.Gameplay;
 public sealed class PlayerAttributeTests
 {
     /// <summary>A held buff that doubles the forward speed and the animation, as a boost of power 2 does.</summary>
-    private sealed class Doubler : BuffBase
+    internal sealed class Doubler : BuffBase
     {
         public override void AddEffect()
         {
