@@ -28,8 +28,10 @@ for rid in "${runtimes[@]}"; do
     linux-x64) how=(-p:PublishAot=true -p:StripSymbols=true -p:CopyOutputSymbolsToPublishDirectory=false) ;;
     # Windows, which Native AOT cannot build from Linux: ReadyToRun code, so start-up does not wait for
     # the JIT, the runtime's and the game's in one composite image, which starts faster than separately
-    # compiled assemblies; self-contained and not trimmed.
-    win-x64) how=(--self-contained -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true) ;;
+    # compiled assemblies; self-contained and not trimmed. The code is for x86-64-v3 (AVX2 and FMA, processors
+    # since about 2015): for the baseline the runtime throws away the compiled code of every method that uses
+    # vectors (the game's whole System.Numerics geometry) and compiles it again.
+    win-x64) how=(--self-contained -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true "-p:PublishReadyToRunCrossgen2ExtraArgs=--instruction-set:x86-64-v3") ;;
   esac
   dotnet publish src/BellyFlop/BellyFlop.csproj -c Release -r "$rid" "${how[@]}" \
     -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \

@@ -4,6 +4,7 @@ using ClientZell;
 using Engine.Desktop;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Time;
 
 namespace Engine.Bench;
 
@@ -41,8 +42,7 @@ internal static class HitchBenchmark
         var host = new DesktopHost(runtime, new DesktopOptions { Title = "Belly Flop bench", Width = WIDTH, Height = HEIGHT, TargetFps = 0, Frames = FRAME_LIMIT });
         host.Opened += _ => runtime.SetInput(new Hesitant(new AutoPlayer(runtime, AutoplayGoal.Win, runtime.InputBackend)));
         BellyFlop.GameLauncher.AttachDesktop(host, warmup);
-        var watch = new Watch(host, clock, cold ? null : warmup.Thread);
-        host.AddScreenPass(watch);
+        var watch = runtime.AddSystem(new Watch(host, clock, cold ? null : warmup.Thread));
         var exit = host.Run();
         if (exit != 0 || game.ReportErrors() > 0 || watch.Rounds < ROUNDS)
         {
@@ -78,15 +78,16 @@ internal static class HitchBenchmark
         public PointerSample Poll(double unscaledTime) => unscaledTime < LOOK_SECONDS ? new NoInput().Poll(unscaledTime) : bot.Poll(unscaledTime);
     }
 
-    /// <summary>Times every frame from one screen pass to the next, by the state the frame ended in, and the frames where things first happen.</summary>
-    private sealed class Watch(DesktopHost host, Stopwatch clock, Thread? warmup) : IScreenPass
+    /// <summary>
+    /// Times every frame from the end of one to the end of the next, as a player sees them (the end follows the
+    /// picture's swap to the screen), by the state the frame ended in, and the frames where things first happen.
+    /// </summary>
+    private sealed class Watch(DesktopHost host, Stopwatch clock, Thread? warmup) : IFrameEndObserver
     {
         private long last;
         private GameState state = GameState.None;
         private float weight = float.NaN;
         private bool eaten;
-
-        public int Order => int.MinValue;
 
         public int Rounds { get; private set; }
 
@@ -98,7 +99,7 @@ internal static class HitchBenchmark
 
         public List<(string Moment, double Seconds)> Moments { get; } = [];
 
-        public void DrawScreen(int width, int height)
+        public void OnFrameEnd(FrameTime time)
         {
             var now = Stopwatch.GetTimestamp();
             if (warmup is { IsAlive: false } && WarmupDoneSeconds is null)

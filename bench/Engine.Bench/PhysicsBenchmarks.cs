@@ -73,7 +73,7 @@ public class PhysicsBenchmarks
         Flying,
     }
 
-    private sealed class World
+    internal sealed class World
     {
         private readonly Runtime runtime;
         private readonly Transform runner;

@@ -18,6 +18,12 @@ if (args is ["hitches", .. var how])
     return Engine.Bench.HitchBenchmark.Run(how);
 }
 
+// "physics-ratio": the physics benchmark's worlds against bare Jitter2, alternating in one process.
+if (args is ["physics-ratio"])
+{
+    return Engine.Bench.PhysicsRatioBenchmark.Run();
+}
+
 // "level [COURSE]": the wall time of a whole autoplayed level, headless.
 if (args is ["level", .. var course])
 {

@@ -504,13 +504,14 @@ internal static class GameLauncher
         host.AddWorldPass(particles);
         CanvasPainter.AttachTo(host);
         IAudioBackend? audio = null;
-        // Opened with the window, so a run that never gets one leaves no device open; still before the first frame plays anything.
-        host.Opened += _ =>
+        // Opened while the window opens, so a run without a display opens no device; installed before the first frame plays anything.
+        host.WhileOpening(() =>
         {
             // Falls back to the silent output, with a warning, on a machine without sound.
             audio = RaylibAudioBackend.Open(host.Runtime.Log);
             AudioSystem.Install(host.Runtime, audio);
-        };
+        });
+        host.OpenFailed += _ => audio?.Dispose();
         host.Closing += _ =>
         {
             particles.Dispose();

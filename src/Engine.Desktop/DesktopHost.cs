@@ -25,6 +25,7 @@ public sealed class DesktopHost
     private readonly DesktopOptions options;
     private readonly List<IWorldPass> pendingWorldPasses = [];
     private readonly List<IScreenPass> pendingScreenPasses = [];
+    private readonly List<Action> whileOpening = [];
     private volatile bool stopRequested;
 
     public DesktopHost(Runtime runtime, DesktopOptions options)
@@ -32,6 +33,9 @@ public sealed class DesktopHost
         Runtime = runtime;
         this.options = options;
     }
+
+    /// <summary>Raised in place of <see cref="Opened"/> when the window could not be opened, after the work of <see cref="WhileOpening"/>: release what it started.</summary>
+    public event Action<DesktopHost>? OpenFailed;
 
     /// <summary>
     /// Raised once the window is open and the renderer exists, before the first frame: the place to
@@ -86,6 +90,14 @@ public sealed class DesktopHost
         }
     }
 
+    /// <summary>
+    /// Adds work that runs on a worker while the window opens, once a display has been found (a run without
+    /// one does none of it), in the order added: work that needs no window, such as opening the audio device or
+    /// building the first scene. It may use the runtime, which nothing else touches meanwhile; the host waits
+    /// for it as soon as the window is open, before it touches the runtime itself. Call before <see cref="Run"/>.
+    /// </summary>
+    public void WhileOpening(Action work) => whileOpening.Add(work);
+
     /// <summary>Ends the run as closing the window does, after the frame that runs now; may be called from any thread.</summary>
     public void RequestStop() => stopRequested = true;
 
@@ -97,8 +109,7 @@ public sealed class DesktopHost
     public int Run()
     {
         Runtime.MakeCurrent();
-        var problem = DisplayCheck.Problem();
-        using var connection = problem is null ? XConnection.Open(out problem) : null;
+        using var connection = DisplayCheck.Open(Environment.GetEnvironmentVariable("DISPLAY"), DisplayCheck.ReplyTimeLimit, out var problem);
         if (problem is not null)
         {
             Runtime.Log.Error(problem);
@@ -120,11 +131,31 @@ public sealed class DesktopHost
 
         Raylib.SetConfigFlags(flags);
         using var lostDisplay = XConnection.OnConnectionLost(EndOnLostDisplay);
+        var beside = whileOpening.Count == 0 ? null : Task.Run(() => whileOpening.ForEach(static work => work()));
+        // Decoded beside the window's opening too; only handing them to the window waits for it.
+        var icons = Task.Run(() => ReadIcons(options.IconPaths));
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         connection?.Dispose();
+        try
+        {
+            beside?.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            OpenFailed?.Invoke(this);
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+
+            throw;
+        }
+
         if (!Raylib.IsWindowReady())
         {
             Runtime.Log.Error("the window could not be opened (is OpenGL 3.3 available?)");
+            OpenFailed?.Invoke(this);
+            icons.GetAwaiter().GetResult().Images.ForEach(Raylib.UnloadImage);
             return 3;
         }
 
@@ -137,7 +168,7 @@ public sealed class DesktopHost
 
         try
         {
-            return RunOpen();
+            return RunOpen(icons);
         }
         finally
         {
@@ -145,10 +176,10 @@ public sealed class DesktopHost
         }
     }
 
-    private int RunOpen()
+    private int RunOpen(Task<(List<Image> Images, List<string> Warnings)> icons)
     {
         Raylib.SetWindowMinSize(MIN_WIDTH, MIN_HEIGHT);
-        SetIcon();
+        SetIcon(icons);
         Raylib.SetExitKey(KeyboardKey.Null);
         // Vertical sync alone does not hold on every display (Xvfb, llvmpipe): the cap keeps the processor from spinning.
         var fps = FramePacing.TargetFps(options.TargetFps, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
@@ -258,9 +289,12 @@ public sealed class DesktopHost
 
             Runtime.RunFrame(frameSeconds);
             var now = clock.Elapsed.TotalSeconds;
-            frameSeconds = (float)(now - last);
+            var measured = (float)(now - last);
             last = now;
-            Overlay.Record(frameSeconds);
+            Overlay.Record(measured);
+            // The first frame's time is the start's (textures uploaded, shaders compiled), not the game's: the
+            // second counts as one at 60 a second too, rather than catching up on it with a burst of physics steps.
+            frameSeconds = renderer.FramesDrawn == 1 ? 1f / 60f : measured;
             if (lastFrame || (options.Frames > 0 && renderer.FramesDrawn >= options.Frames))
             {
                 return;
@@ -268,30 +302,34 @@ public sealed class DesktopHost
         }
     }
 
-    private void SetIcon()
+    /// <summary>Reads the icon files (no window needed, so on a worker while it opens); with each missing one, the warning to give.</summary>
+    private static (List<Image> Images, List<string> Warnings) ReadIcons(IReadOnlyList<string> paths)
     {
-        if (options.IconPaths.Count == 0)
+        var images = new List<Image>(paths.Count);
+        var warnings = new List<string>();
+        foreach (var path in paths)
         {
-            return;
-        }
-
-        var images = new List<Image>(options.IconPaths.Count);
-        try
-        {
-            foreach (var path in options.IconPaths)
+            var image = File.Exists(path) ? Raylib.LoadImage(path) : default;
+            if (image.Width == 0)
             {
-                var image = File.Exists(path) ? Raylib.LoadImage(path) : default;
-                if (image.Width == 0)
-                {
-                    Runtime.Log.Warning($"the window icon '{path}' could not be read; the window goes without that size");
-                    continue;
-                }
-
-                // The window system takes 8-bit RGBA pixels only.
-                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-                images.Add(image);
+                warnings.Add($"the window icon '{path}' could not be read; the window goes without that size");
+                continue;
             }
 
+            // The window system takes 8-bit RGBA pixels only.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            images.Add(image);
+        }
+
+        return (images, warnings);
+    }
+
+    private void SetIcon(Task<(List<Image> Images, List<string> Warnings)> reading)
+    {
+        var (images, warnings) = reading.GetAwaiter().GetResult();
+        try
+        {
+            warnings.ForEach(Runtime.Log.Warning);
             if (images.Count > 0)
             {
                 // The window system copies the pixels; the images can go at once.

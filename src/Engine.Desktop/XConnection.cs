@@ -6,7 +6,7 @@ namespace Engine.Desktop;
 /// <summary>
 /// A client connection to the X display, held while the window opens. It shows that the server
 /// takes this process as a client (a socket can answer and still refuse us, for want of
-/// authorisation) and can serve OpenGL (the GLX extension and an RGBA double-buffered visual),
+/// authorisation) and can serve OpenGL (the GLX extension and a 24-bit true-colour visual),
 /// and it keeps a server whose last client just left from resetting under the new window:
 /// raylib survives none of these.
 /// </summary>
@@ -15,12 +15,12 @@ internal sealed partial class XConnection : IDisposable
     private const string LIBRARY = "libX11.so.6";
     private const string GL_LIBRARY = "libGL.so.1";
 
-    // glXChooseVisual attributes: RGBA, double-buffered, at least one bit of each colour.
-    private const int GLX_RGBA = 4;
-    private const int GLX_DOUBLEBUFFER = 5;
-    private const int GLX_RED_SIZE = 8;
-    private const int GLX_GREEN_SIZE = 9;
-    private const int GLX_BLUE_SIZE = 10;
+    // The window asks for 8 bits of each colour: a 24-bit TrueColor visual.
+    private const int WINDOW_DEPTH = 24;
+    private const int TRUE_COLOR = 4;
+
+    // XVisualInfo on 64-bit systems: 64 bytes.
+    private const int VISUAL_INFO_BYTES = 64;
 
     private static Action? connectionLost;
 
@@ -31,26 +31,31 @@ internal sealed partial class XConnection : IDisposable
         this.display = display;
     }
 
-    /// <summary>Connects to the display in DISPLAY; null and a problem when that fails.</summary>
-    public static XConnection? Open(out string? problem)
-    {
-        problem = null;
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
-        {
-            return null;
-        }
+    /// <summary>The problem of <see cref="Open"/> when the X library made no connection (no server, or one that refused this client).</summary>
+    public const string NOT_CONNECTED = "not connected";
 
+    /// <summary>Connects to <paramref name="name"/>; null and a problem when that fails (<see cref="NOT_CONNECTED"/> without a connection).</summary>
+    public static XConnection? Open(string name, out string? problem)
+    {
         try
         {
-            var handle = XOpenDisplay(0);
+            var handle = XOpenDisplay(name);
             if (handle == 0)
             {
-                problem = DisplayCheck.Advice($"the display {Environment.GetEnvironmentVariable("DISPLAY")} refused the connection (is XAUTHORITY right?)");
+                problem = NOT_CONNECTED;
+                return null;
+            }
+
+            // The window's OpenGL needs the library; loading it is cheap, starting its driver is not.
+            if (!NativeLibrary.TryLoad(GL_LIBRARY, out _))
+            {
+                _ = XCloseDisplay(handle);
+                problem = DisplayCheck.Advice($"the OpenGL library ({GL_LIBRARY}) is not installed");
                 return null;
             }
 
             var connection = new XConnection(handle);
-            problem = connection.OpenGLProblem();
+            problem = connection.OpenGLProblem(name);
             if (problem is not null)
             {
                 connection.Dispose();
@@ -59,40 +64,34 @@ internal sealed partial class XConnection : IDisposable
 
             return connection;
         }
-        catch (DllNotFoundException e)
+        catch (DllNotFoundException)
         {
-            problem = DisplayCheck.Advice(e.Message.Contains(GL_LIBRARY, StringComparison.Ordinal)
-                ? $"the OpenGL library ({GL_LIBRARY}) is not installed"
-                : "the X library (libX11) is not installed");
+            problem = DisplayCheck.Advice("the X library (libX11) is not installed");
             return null;
         }
     }
 
-    private string? OpenGLProblem()
+    private string? OpenGLProblem(string name)
     {
-        var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (XQueryExtension(display, "GLX", out _, out _, out _) == 0)
         {
             return DisplayCheck.Advice($"the display {name} has no GLX extension, so no OpenGL");
         }
 
-        ReadOnlySpan<int> attributes = [GLX_RGBA, GLX_DOUBLEBUFFER, GLX_RED_SIZE, 1, GLX_GREEN_SIZE, 1, GLX_BLUE_SIZE, 1, 0];
-        var visual = ChooseVisual(display, XDefaultScreen(display), attributes);
-        if (visual == 0)
+        // Asked of the X server, not of OpenGL: glXChooseVisual would start the OpenGL driver for this
+        // connection (50 ms on a software renderer), and the window starts it again for its own.
+        if (!HasVisual(display, XDefaultScreen(display), WINDOW_DEPTH, TRUE_COLOR))
         {
-            return DisplayCheck.Advice($"the display {name} has no visual for OpenGL (RGBA, double-buffered); is its depth 24 bits?");
+            return DisplayCheck.Advice($"the display {name} has no visual for OpenGL (24-bit true colour); is its depth 24 bits?");
         }
 
-        _ = XFree(visual);
         return null;
     }
 
-    private static unsafe nint ChooseVisual(nint display, int screen, ReadOnlySpan<int> attributes)
+    private static unsafe bool HasVisual(nint display, int screen, int depth, int visualClass)
     {
-        fixed (int* list = attributes)
-        {
-            return GlXChooseVisual(display, screen, list);
-        }
+        var info = stackalloc byte[VISUAL_INFO_BYTES];
+        return XMatchVisualInfo(display, screen, depth, visualClass, info) != 0;
     }
 
     /// <summary>
@@ -137,8 +136,8 @@ internal sealed partial class XConnection : IDisposable
         }
     }
 
-    [LibraryImport(LIBRARY)]
-    private static partial nint XOpenDisplay(nint name);
+    [LibraryImport(LIBRARY, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string name);
 
     [LibraryImport(LIBRARY)]
     private static partial nint XSetIOErrorHandler(nint handler);
@@ -163,8 +162,5 @@ internal sealed partial class XConnection : IDisposable
     private static partial int XDefaultScreen(nint display);
 
     [LibraryImport(LIBRARY)]
-    private static partial int XFree(nint data);
-
-    [LibraryImport(GL_LIBRARY, EntryPoint = "glXChooseVisual")]
-    private static unsafe partial nint GlXChooseVisual(nint display, int screen, int* attributes);
+    private static unsafe partial int XMatchVisualInfo(nint display, int screen, int depth, int visualClass, byte* info);
 }

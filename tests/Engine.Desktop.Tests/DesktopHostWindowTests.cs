@@ -61,6 +61,23 @@ public sealed class DesktopHostWindowTests
     }
 
     [SkippableFact]
+    public void Run_FirstTwoFrames_CountAsSixtiethsWhateverTheFirstOneTook()
+    {
+        Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);
+        world.AddCamera(new Vector3(0f, 2f, -5f), Vector3.Zero);
+        var deltas = new List<float>();
+
+        var code = world.Run(4, prepare: host => host.AddScreenPass(new FrameProbe(onScreen: (_, _) => deltas.Add(world.Runtime.Time.UnscaledDeltaTime))));
+
+        Assert.Equal(0, code);
+        // The first frame's time (the start's uploads and compiles) is not passed on: the second frame would
+        // otherwise run that many physics steps at once. The frames after it carry their measured times.
+        Assert.Equal([1f / 60f, 1f / 60f], deltas.Take(2));
+        Assert.NotEqual(1f / 60f, deltas[2]);
+        Assert.Empty(world.Errors);
+    }
+
+    [SkippableFact]
     public void Run_ScreenshotPathUnderAFile_ExitsWithOneAndSaysWhy()
     {
         Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);

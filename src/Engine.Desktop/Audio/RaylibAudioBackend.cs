@@ -12,7 +12,8 @@ namespace Engine.Desktop.Audio;
 /// <remarks>
 /// Made by <see cref="Open"/>, which falls back to a <see cref="SilentAudioBackend"/> when no device
 /// opens. A clip is loaded on its first play and kept until <see cref="Dispose"/>. When every
-/// voice of a clip is busy, the one that started first is cut off. Main thread only;
+/// voice of a clip is busy, the one that started first is cut off. It may be opened on any thread (the
+/// device needs no window, so it can open beside it), then is used from the main thread only;
 /// <see cref="Update"/> must run every frame to feed the streams.
 /// </remarks>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend

@@ -157,6 +157,8 @@ internal sealed class AnimatorBinding
     /// <summary>Writes the mixed pose; a channel that got less than full weight is filled up with its rest pose.</summary>
     public void Apply()
     {
+        // One batch for the pose: a bone under several written ones counts one change, not one per bone above it.
+        var batch = Transform.NewWriteBatch();
         for (var i = 0; i < targets.Length; i++)
         {
             var missing = 1f - weightSum[i];
@@ -168,7 +170,7 @@ internal sealed class AnimatorBinding
                 }
 
                 var sum = rotationSum[i];
-                targets[i].LocalRotation = new Quaternion(sum.X, sum.Y, sum.Z, sum.W);
+                targets[i].SetLocalRotation(new Quaternion(sum.X, sum.Y, sum.Z, sum.W), batch);
             }
             else
             {
@@ -178,7 +180,7 @@ internal sealed class AnimatorBinding
                     position += restPosition[i] * missing;
                 }
 
-                targets[i].LocalPosition = position;
+                targets[i].SetLocalPosition(position, batch);
             }
         }
     }

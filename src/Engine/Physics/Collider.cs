@@ -33,6 +33,8 @@ public abstract class Collider : Component
     internal Quaternion Axis = Quaternion.Identity;
     // The overlap round in which the world last placed this shape by hand (attached, resized, moved while static or on a child object).
     internal ulong PlacedRound;
+    // The overlap round in which it kept its pairs without a query.
+    internal ulong KeptRound;
     internal readonly HandlerCache Handlers = new();
 
     /// <summary>The shape's centre in the object's local space.</summary>

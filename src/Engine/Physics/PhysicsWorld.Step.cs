@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -11,25 +10,18 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly PairFilter pairFilter;
-    private readonly List<IDynamicTreeProxy> candidates = [];
     private readonly List<Collider> rebuilds = [];
     // Links of transforms moved since the last sync, each once.
     private readonly List<PoseLink> changed = new(64);
     private readonly Collision collision = new();
-    // Room for a busy level from the start, so the first overlaps and contacts do not grow the lists mid-play.
-    private List<TriggerPair> overlaps = new(64);
-    private List<TriggerPair> previousOverlaps = new(64);
-
-    // This step's side for static triggers: the bodies' colliders query for them, not they for the bodies.
-    private bool staticTriggersFromBodies;
+    // Room for a busy level from the start, so the first contacts do not grow the lists mid-play.
     private List<ContactRecord> contacts = new(64);
     private List<ContactRecord> previousContacts = new(64);
-    private readonly List<TriggerPair> enters = new(64);
     private float dampingStep;
-    // Numbers the write-backs, so that each transform counts one change per write-back.
+    // This write-back's batch, so that each transform counts one change per write-back.
     private ulong writeBatch;
-    // Numbers the overlap tests, from 1 so that a shape never placed is not taken for one placed in this round.
-    private ulong overlapRound = 1;
+    // Numbers the steps, for the marks of what a step has looked at.
+    private ulong stepCount;
 
     /// <summary>Advances the world by one physics step and delivers the step's contact callbacks.</summary>
     public void Step(float stepSeconds)
@@ -193,12 +185,21 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// Pushes the bodies code pushed, and notes what the step starts from: whether each body is awake, its
+    /// velocity, and, awake, its pose. Only bodies that can differ from what the last step noted are looked at:
+    /// those awake now, those awake at the last step's start (one may have fallen asleep in it), and those code
+    /// pushed or gave a velocity since; a body asleep since before that, untouched, is as it was noted.
+    /// </summary>
     private void ApplyForces(float dt)
     {
-        foreach (var body in bodies)
+        stepCount++;
+        (awakeBefore, awakeAtStart) = (awakeAtStart, awakeBefore);
+        awakeAtStart.Clear();
+        foreach (var body in touched)
         {
-            var jb = body.Body!;
-            if (body.PendingForce != Vector3.Zero || body.PendingAcceleration != Vector3.Zero)
+            body.Touched = false;
+            if (body.Body is { } jb && (body.PendingForce != Vector3.Zero || body.PendingAcceleration != Vector3.Zero))
             {
                 var change = ((body.PendingForce / body.Mass) + body.PendingAcceleration) * dt;
                 body.PendingForce = body.PendingAcceleration = Vector3.Zero;
@@ -206,20 +207,51 @@ public sealed partial class PhysicsWorld
                 jb.SetActivationState(true);
             }
 
-            var active = jb.IsActive;
-            body.WasActive = active;
-            // One look-up of the body's data for three reads; taken after any activation, which may move it.
-            ref var data = ref jb.Data;
-            body.StepStartVelocity = data.Velocity;
-            if (active)
+            NoteStart(body);
+        }
+
+        touched.Clear();
+        foreach (var body in awakeBefore)
+        {
+            NoteStart(body);
+        }
+
+        foreach (var jb in world.RigidBodies.Active)
+        {
+            if (jb.Tag is RigidBody body)
             {
-                // Read before the step and before any parent's write-back moves the transform: what drawing starts from.
-                body.StepPose.FromPosition = data.Position;
-                body.StepPose.FromRotation = data.Orientation;
+                NoteStart(body);
             }
         }
     }
 
+    private void NoteStart(RigidBody body)
+    {
+        if (body.StartSeenStep == stepCount || body.Body is not { } jb)
+        {
+            return;
+        }
+
+        body.StartSeenStep = stepCount;
+        var active = jb.IsActive;
+        body.WasActive = active;
+        // One look-up of the body's data for three reads.
+        ref var data = ref jb.Data;
+        body.StepStartVelocity = data.Velocity;
+        if (active)
+        {
+            // Read before the step and before any parent's write-back moves the transform: what drawing starts from.
+            body.StepPose.FromPosition = data.Position;
+            body.StepPose.FromRotation = data.Orientation;
+            awakeAtStart.Add(body);
+        }
+    }
+
+    /// <summary>
+    /// Writes the poses of bodies the step moved back to their transforms, parents first, and reads the contacts. The
+    /// walk in write order reads only a mark for each body: bodies awake before or after the step are marked, and
+    /// so is a body whose transform moved since the sync (under a parent written just before it).
+    /// </summary>
     private void WriteBack()
     {
         if (writeOrderDirty)
@@ -228,38 +260,59 @@ public sealed partial class PhysicsWorld
             writeOrder.Clear();
             writeOrder.AddRange(bodies);
             writeOrder.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Id.CompareTo(b.Id));
+            for (var i = 0; i < writeOrder.Count; i++)
+            {
+                writeOrder[i].WriteIndex = i;
+            }
+
+            // A new order has no marks to go by: this write-back looks at every body.
+            writeMarks = new ulong[writeOrder.Count];
+            Array.Fill(writeMarks, stepCount);
             writeOrderDirty = false;
+        }
+
+        foreach (var body in awakeAtStart)
+        {
+            MarkForWriteBack(body);
+        }
+
+        foreach (var jb in world.RigidBodies.Active)
+        {
+            if (jb.Tag is RigidBody body)
+            {
+                body.AwakeAfterStep = stepCount;
+                MarkForWriteBack(body);
+            }
         }
 
         movedBodies.Clear();
         contacts.Clear();
-        writeBatch++;
-        foreach (var body in writeOrder)
+        writeBatch = Scene.Transform.NewWriteBatch();
+        for (var i = 0; i < writeMarks.Length; i++)
         {
-            if (body.IsKinematic)
+            if (writeMarks[i] != stepCount)
             {
                 continue;
             }
 
-            var jb = body.Body!;
-            var t = body.Transform;
+            var body = writeOrder[i];
             // Nothing moves a held body inside Jitter, and its transform may be ahead of it.
-            if (!body.IsHeld && (body.WasActive || jb.IsActive || t.ChangeCount != body.SyncedChangeCount))
+            if (body.IsKinematic || body.IsHeld
+                || !(body.WasActive || body.AwakeAfterStep == stepCount || body.Transform.ChangeCount != body.SyncedChangeCount))
             {
-                ref var data = ref jb.Data;
-                Vector3 position = data.Position;
-                Quaternion rotation = data.Orientation;
-                t.SetPositionAndRotation(position, rotation, writeBatch);
-                body.SyncedChangeCount = t.ChangeCount;
-                RecordStepPose(body, position, rotation);
+                continue;
             }
 
-            // Read here, while the body is at hand, rather than in a walk of its own; FindContacts puts them in order.
-            if (jb.Contacts.Count > 0)
-            {
-                ReadContacts(jb);
-            }
+            var t = body.Transform;
+            ref var data = ref body.Body!.Data;
+            Vector3 position = data.Position;
+            Quaternion rotation = data.Orientation;
+            t.SetPositionAndRotation(position, rotation, writeBatch);
+            body.SyncedChangeCount = t.ChangeCount;
+            RecordStepPose(body, position, rotation);
         }
+
+        ReadEveryContact();
 
         // Colliders on bodies moved with them inside Jitter already; what else the write-back moved (a kinematic child) stays queued.
         var kept = 0;
@@ -279,117 +332,37 @@ public sealed partial class PhysicsWorld
         changed.RemoveRange(kept, changed.Count - kept);
     }
 
-    /// <summary>
-    /// Every trigger against whatever its bounds touch, tested exactly unless neither side has moved since the
-    /// last step, when the last step's answer stands; new pairs are the step's enters. Two static colliders never meet, so static triggers are looked for from whichever side has
-    /// fewer colliders to query: their own, or the bodies' solid ones; many triggers stacked in one
-    /// place then cost a query of each body, as many spread out do.
-    /// </summary>
-    private void FindOverlaps()
+    private void MarkForWriteBack(RigidBody body)
     {
-        overlaps.Clear();
-        var staticTriggers = 0;
-        foreach (var trigger in triggers)
+        // A body not in the write order yet is looked at when the order is made again.
+        if (body.WriteIndex < writeMarks.Length && writeOrder[body.WriteIndex] == body)
         {
-            if (trigger.Attached is null)
-            {
-                staticTriggers++;
-            }
-        }
-
-        var bodyColliders = 0;
-        foreach (var body in bodies)
-        {
-            bodyColliders += body.Colliders.Count;
-        }
-
-        staticTriggersFromBodies = staticTriggers > bodyColliders;
-        foreach (var trigger in triggers)
-        {
-            if (trigger.Attached is not null || !staticTriggersFromBodies)
-            {
-                Overlapping(trigger, staticTriggersOnly: false);
-            }
-        }
-
-        if (staticTriggersFromBodies)
-        {
-            foreach (var body in bodies)
-            {
-                foreach (var collider in body.Colliders)
-                {
-                    if (!collider.IsTrigger)
-                    {
-                        Overlapping(collider, staticTriggersOnly: true);
-                    }
-                }
-            }
-        }
-
-        CollectionsMarshal.AsSpan(overlaps).Sort();
-        enters.Clear();
-        var previous = CollectionsMarshal.AsSpan(previousOverlaps);
-        var p = 0;
-        foreach (var pair in overlaps)
-        {
-            while (p < previous.Length && TriggerPair.Compare(previous[p], pair) < 0)
-            {
-                p++;
-            }
-
-            if (p >= previous.Length || TriggerPair.Compare(previous[p], pair) != 0)
-            {
-                enters.Add(pair);
-            }
-        }
-
-        (overlaps, previousOverlaps) = (previousOverlaps, overlaps);
-        overlapRound++;
-    }
-
-    /// <summary>Adds the pairs of <paramref name="from"/> with what its bounds touch: static triggers only, or, for a trigger, anything not reported by another pass.</summary>
-    private void Overlapping(Collider from, bool staticTriggersOnly)
-    {
-        var shape = from.Shape!;
-        var jb = shape.RigidBody;
-        var fromMoved = Moved(from);
-        var previous = CollectionsMarshal.AsSpan(previousOverlaps);
-        candidates.Clear();
-        world.DynamicTree.Query(candidates, shape.WorldBoundingBox);
-        foreach (var proxy in candidates)
-        {
-            if (proxy is not ColliderShape other || other == shape)
-            {
-                continue;
-            }
-
-            var collider = other.Collider;
-            // A trigger of lower id with a pass of its own reports the pair there; two static colliders and parts of one body never meet.
-            var skip = staticTriggersOnly
-                ? !collider.IsTrigger || collider.Attached is not null
-                : (collider.IsTrigger && (collider.Attached is not null || !staticTriggersFromBodies) && collider.Id < from.Id) || from.Attached == collider.Attached;
-            if (skip)
-            {
-                continue;
-            }
-
-            var pair = TriggerPair.Of(from, collider);
-            var overlap = fromMoved || Moved(collider)
-                ? NarrowPhase.Overlap(shape, other, jb.Orientation, other.RigidBody.Orientation, jb.Position, other.RigidBody.Position)
-                : previous.BinarySearch(pair) >= 0;
-            if (overlap)
-            {
-                overlaps.Add(pair);
-            }
+            writeMarks[body.WriteIndex] = stepCount;
         }
     }
 
-    /// <summary>Whether the collider's shape may stand elsewhere than at the last overlap test: placed since, or on a body awake in this step.</summary>
-    private bool Moved(Collider c) =>
-        c.PlacedRound == overlapRound || (c.Attached is { } body && (body.WasActive || body.Body!.IsActive));
+    /// <summary>The contacts of every dynamic body, asleep or awake (contacts last while bodies sleep); FindContacts puts them in order.</summary>
+    private void ReadEveryContact()
+    {
+        var kept = 0;
+        for (var i = 0; i < mayTouch.Count; i++)
+        {
+            var body = mayTouch[i];
+            if (body.Body is not { Contacts.Count: > 0 } jb)
+            {
+                body.MayTouch = false;
+                continue;
+            }
 
-    /// <summary>Marks a shape placed by the world itself, so the next overlap test looks at it again.</summary>
-    private void Placed(Collider c) => c.PlacedRound = overlapRound;
+            mayTouch[kept++] = body;
+            if (!body.IsKinematic)
+            {
+                ReadContacts(jb);
+            }
+        }
+
+        mayTouch.RemoveRange(kept, mayTouch.Count - kept);
+    }
 
     /// <summary>The touching pairs of solid colliders that a dynamic body's arbiters hold.</summary>
     private void ReadContacts(JBody jb)

@@ -26,13 +26,24 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly Runtime runtime;
     private readonly List<RigidBody> bodies = [];
     private readonly List<RigidBody> writeOrder = [];
+    // By place in writeOrder: the step in which the write-back is to look at the body (a mark, not a decision).
+    private ulong[] writeMarks = [];
     private readonly List<Collider> colliders = [];
     private readonly List<Collider> triggers = [];
     private readonly List<RigidBody> heldBehind = [];
+    // Bodies code pushed or gave a velocity since the last step; bodies awake at the last step's start, the ones whose WasActive is set.
+    private readonly List<RigidBody> touched = [];
+    private List<RigidBody> awakeAtStart = [];
+    private List<RigidBody> awakeBefore = [];
+    // Every dynamic or kinematic body that has had a contact since it last had none: a superset of those with contacts now.
+    private readonly List<RigidBody> mayTouch = [];
+    private readonly Action<Arbiter> contactBegan;
     private bool disposed;
     private readonly List<Collider> scratchColliders = [];
     private long nextId = 1;
     private bool writeOrderDirty;
+    // Jitter's own wait before a still body may sleep.
+    private static readonly TimeSpan movingDeactivationTime = TimeSpan.FromSeconds(1);
 
     public PhysicsWorld(Runtime runtime)
     {
@@ -45,6 +56,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         pairFilter = new PairFilter();
         world.BroadPhaseFilter = pairFilter;
         world.DynamicTree.Filter = PairFilter.LeavingOutTriggers(world.DynamicTree.Filter);
+        contactBegan = ContactBegan;
         rayPre = RayPre;
         rayPost = RayPost;
         dampingStep = runtime.Time.FixedDeltaTime;
@@ -128,6 +140,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         jb.Position = body.Transform.Position;
         jb.Orientation = body.Transform.Rotation;
         jb.Tag = body;
+        jb.BeginCollide += contactBegan;
         body.Body = jb;
         body.World = this;
         body.Id = nextId++;
@@ -233,11 +246,39 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         jb.AffectedByGravity = body.UseGravity;
         jb.Damping = (DampingPerStep(body.Drag, dampingStep), DampingPerStep(body.AngularDrag, dampingStep));
         jb.AllowedMotion = AllowedMotion(body.Constraints);
+        // Nothing in the simulation moves a held body, so it need not wait still for a while before it may sleep.
+        jb.DeactivationTime = body.IsHeld ? TimeSpan.Zero : movingDeactivationTime;
         UpdateMass(body);
         jb.SetActivationState(true);
+        Touch(body);
         if (body.HeldBehind && !body.IsHeld)
         {
             Release(body);
+        }
+    }
+
+    /// <summary>Notes a body whose velocity code changed or is to change at the next step, so that step looks at it even while it sleeps.</summary>
+    internal void Touch(RigidBody body)
+    {
+        if (!body.Touched)
+        {
+            body.Touched = true;
+            touched.Add(body);
+        }
+    }
+
+    private void ContactBegan(Arbiter arbiter)
+    {
+        MayTouch(arbiter.Body1);
+        MayTouch(arbiter.Body2);
+    }
+
+    private void MayTouch(JBody jb)
+    {
+        if (jb.Tag is RigidBody { MayTouch: false } body)
+        {
+            body.MayTouch = true;
+            mayTouch.Add(body);
         }
     }
 
@@ -250,10 +291,20 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             return;
         }
 
-        jb.Position = body.Transform.Position;
-        jb.Orientation = body.Transform.Rotation;
+        // Each of the two moves the body's shapes in Jitter's tree: a part that is where it was is not set again.
+        var t = body.Transform;
+        if ((Vector3)jb.Position != t.Position)
+        {
+            jb.Position = t.Position;
+        }
+
+        if ((Quaternion)jb.Orientation != t.Rotation)
+        {
+            jb.Orientation = t.Rotation;
+        }
+
         jb.SetActivationState(true);
-        body.SyncedChangeCount = body.Transform.ChangeCount;
+        body.SyncedChangeCount = t.ChangeCount;
         ForgetHeld(body);
     }
 
@@ -278,6 +329,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             collider.Attached = body;
             collider.Axis = axis;
             body.Colliders.Add(collider);
+            bodyColliderCount++;
             UpdateMass(body);
         }
         else
@@ -292,6 +344,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             collider.Shape = placed;
             collider.StaticBody = sb;
             collider.Attached = null;
+            staticTriggerCount += collider.IsTrigger ? 1 : 0;
         }
 
         collider.World = this;
@@ -316,15 +369,18 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
         (collider.Transform.PoseObserver as PoseLink)?.Colliders.Remove(collider);
         colliders.Remove(collider);
-        triggers.Remove(collider);
+        // Its flag may have changed since it joined; the list knows what it joined as.
+        var wasTrigger = triggers.Remove(collider);
         if (collider.StaticBody is { } sb)
         {
             world.Remove(sb);
+            staticTriggerCount -= wasTrigger ? 1 : 0;
         }
         else if (collider.Attached is { Body: { } jb } body)
         {
             jb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             body.Colliders.Remove(collider);
+            bodyColliderCount--;
             UpdateMass(body);
             jb.SetActivationState(true);
         }
@@ -340,11 +396,21 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         if (t.PoseObserver is not PoseLink link)
         {
-            link = new PoseLink(changed, t);
+            link = new PoseLink(this, t);
             t.PoseObserver = link;
         }
 
         return link;
+    }
+
+    /// <summary>Queues a moved link for the next sync; its body, if any, is marked for the write-back's look.</summary>
+    internal void Queue(PoseLink link)
+    {
+        changed.Add(link);
+        if (link.Body is { } body)
+        {
+            MarkForWriteBack(body);
+        }
     }
 
     /// <summary>Keeps a list in the order colliders joined the world, which is the order events and queries report.</summary>

@@ -6,7 +6,7 @@ namespace Engine.Physics;
 /// The body and colliders on one transform. A change of the transform queues the link once, so
 /// syncing poses visits only what moved instead of every body and collider.
 /// </summary>
-internal sealed class PoseLink(List<PoseLink> changed, Transform transform) : IPoseObserver
+internal sealed class PoseLink(PhysicsWorld world, Transform transform) : IPoseObserver
 {
     public Transform Transform { get; } = transform;
 
@@ -21,7 +21,7 @@ internal sealed class PoseLink(List<PoseLink> changed, Transform transform) : IP
         if (!Queued)
         {
             Queued = true;
-            changed.Add(this);
+            world.Queue(this);
         }
     }
 

@@ -42,6 +42,7 @@ public sealed partial class RigidBody
             {
                 Body.Velocity = MaskLinear(value);
                 Body.SetActivationState(true);
+                World!.Touch(this);
             }
         }
     }
@@ -73,8 +74,8 @@ public sealed partial class RigidBody
 
         switch (mode)
         {
-            case ForceMode.Force: PendingForce += force; break;
-            case ForceMode.Acceleration: PendingAcceleration += force; break;
+            case ForceMode.Force: PendingForce += force; World!.Touch(this); break;
+            case ForceMode.Acceleration: PendingAcceleration += force; World!.Touch(this); break;
             case ForceMode.Impulse: Velocity += force / mass; break;
             case ForceMode.VelocityChange: Velocity += force; break;
             default: throw new ArgumentOutOfRangeException(nameof(mode), mode, null);

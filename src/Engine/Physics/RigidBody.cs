@@ -41,6 +41,8 @@ public sealed partial class RigidBody : Component
     internal PhysicsWorld? World;
     internal uint SyncedChangeCount;
     internal int Depth;
+    // Its place in the world's write order.
+    internal int WriteIndex;
     internal readonly List<Collider> Colliders = [];
     // One entry per joint to that body, so a pair tied twice stays ignored until both are gone.
     internal readonly List<RigidBody> Jointed = [];
@@ -50,6 +52,13 @@ public sealed partial class RigidBody : Component
     internal Vector3 StepStartVelocity;
     internal StepPose StepPose;
     internal bool WasActive;
+    // Code gave it a push or a velocity since the last step (see PhysicsWorld.Touch).
+    internal bool Touched;
+    // The last step whose start it was looked at in, and the last step Jitter left it awake after.
+    internal ulong StartSeenStep;
+    internal ulong AwakeAfterStep;
+    // In the world's list of bodies that may have contacts.
+    internal bool MayTouch;
     // Moved by code while held, so Jitter still has an older pose (see IsHeld).
     internal bool HeldBehind;
 

@@ -5,11 +5,15 @@ namespace Engine.Scene;
 /// <summary>The change counting that lets physics mirror transforms without polling them.</summary>
 /// <remarks>
 /// What physics relies on: <see cref="ChangeCount"/> rises, and <see cref="PoseObserver"/> is told, whenever
-/// code moves this transform or anything above it; in one write batch (written parents first) a
-/// transform counts at most one change; a drawn pose counts none, tells no one, and is put back bit for bit.
+/// code moves this transform or anything above it; in one write batch (world poses written parents first,
+/// local poses in any order) a transform counts at most one change; a drawn pose counts none, tells no one,
+/// and is put back bit for bit.
 /// </remarks>
 public sealed partial class Transform
 {
+    // The last write batch handed out, over every runtime: a batch's number is never another's.
+    private static ulong lastWriteBatch;
+
     // The write batch that last counted a change here (0: none).
     private ulong countedBatch;
 
@@ -24,6 +28,23 @@ public sealed partial class Transform
     internal void SetPositionAndRotation(Vector3 position, Quaternion rotation, ulong batch)
     {
         SetLocalFromWorld(position, rotation);
+        Invalidate(batch);
+    }
+
+    /// <summary>A new write batch: writes made with it count each transform they move, and everything below it, once.</summary>
+    internal static ulong NewWriteBatch() => Interlocked.Increment(ref lastWriteBatch);
+
+    /// <summary>Sets the local position as one of a batch of writes, in any order: see <see cref="SetPositionAndRotation(Vector3, Quaternion, ulong)"/>.</summary>
+    internal void SetLocalPosition(Vector3 position, ulong batch)
+    {
+        localPosition = position;
+        Invalidate(batch);
+    }
+
+    /// <summary>Sets the local rotation as one of a batch of writes, in any order.</summary>
+    internal void SetLocalRotation(Quaternion rotation, ulong batch)
+    {
+        localRotation = Quaternion.Normalize(rotation);
         Invalidate(batch);
     }
 

@@ -19,6 +19,34 @@ public sealed class AnimatorPlaybackTests
     }
 
     [Fact]
+    public void EveryBoneOfAChain_CountsOneChangeAFrame_AndEndsWhereItsParentsPutIt()
+    {
+        var swing = AnimationCurve.Linear(0f, 0f, 1f, 90f);
+        var clip = AnimRig.Slide("Chain", 0f, 1f, loop: true)
+            .SetLocalEuler("Bone", null, null, swing)
+            .SetLocalEuler("Bone/Mid", null, null, swing)
+            .SetLocalPosition("Bone/Mid/Tip", AnimationCurve.Linear(0f, 1f, 1f, 2f), null, null)
+            .SetLocalPosition("Bone/Mid", AnimationCurve.Linear(0f, 1f, 1f, 2f), null, null);
+        var controller = new AnimatorController();
+        controller.AddState("Chain", clip);
+        var rig = new AnimRig(controller);
+        var mid = rig.World.Runtime.CreateObject("Mid", rig.Bone).Transform;
+        var tip = rig.World.Runtime.CreateObject("Tip", mid).Transform;
+        var below = rig.World.Runtime.CreateObject("Below", tip).Transform;
+        rig.Frames(1);
+        Transform[] chain = [rig.Bone, mid, tip, below];
+        var before = chain.Select(t => t.ChangeCount).ToArray();
+
+        rig.Frames(10);
+
+        Assert.Equal(before.Select(c => c + 10), chain.Select(t => t.ChangeCount));
+        var expected = rig.Bone.TransformPoint(mid.LocalPosition);
+        Assert.True(Vector3.Distance(expected, mid.Position) < 1e-5f, $"{mid.Position} against {expected}");
+        Assert.True(Vector3.Distance(mid.TransformPoint(tip.LocalPosition), tip.Position) < 1e-5f);
+        Assert.Equal(tip.Position, below.Position);
+    }
+
+    [Fact]
     public void Play_SwitchesTheStateAtOnce_AndTheBonesAtTheNextEvaluation()
     {
         var rig = new AnimRig(ThreeStates());

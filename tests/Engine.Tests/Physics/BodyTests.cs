@@ -145,6 +145,31 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void SleepingChildBody_StaysWhereItSleeps_WhileItsParentBodyFlies()
+    {
+        scene.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), PhysicsScene.GROUND);
+        var parent = scene.Runner(Vector3.Zero, "Parent");
+        var child = scene.Runtime.CreateObject("Child", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(5f, 2f, 0f);
+        child.AddComponent<BoxCollider>();
+        var childBody = child.AddComponent<RigidBody>();
+        childBody.Constraints = RigidBodyConstraints.FreezePosition;
+        scene.Run(3.0);
+        Assert.True(parent.IsSleeping && childBody.IsSleeping);
+        var resting = child.Transform.Position;
+
+        parent.AddForce(new Vector3(0f, 4f, 0f), ForceMode.VelocityChange);
+        for (var frame = 0; frame < 30; frame++)
+        {
+            scene.Frames(1);
+            Assert.True(childBody.IsSleeping);
+            Assert.True(Vector3.Distance(resting, child.Transform.Position) < 1e-4f, $"child at {child.Transform.Position}, asleep at {resting}");
+        }
+
+        Assert.True(parent.Position.Y > 0.5f, $"parent at {parent.Position}");
+    }
+
+    [Fact]
     public void Colliders_BelowABody_MoveWithIt_AndFallBackToStaticWhenItGoes()
     {
         var root = scene.Runtime.CreateObject("Root");

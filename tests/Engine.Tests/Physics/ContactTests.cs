@@ -204,6 +204,39 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(["Runner", "Runner"], zoneLog.Of("enter"));
     }
 
+    [Fact]
+    public void QuietTrigger_KeepsItsSleepingBody_WhileAnotherPassesInAndOutAndInAgain()
+    {
+        scene.Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 60f), PhysicsScene.GROUND);
+        var zone = scene.Box("Zone", new Vector3(0f, 0.5f, 10f), new Vector3(3f, 3f, 3f), trigger: true);
+        var zoneLog = zone.SceneObject.AddComponent<ContactLog>();
+        var sleeper = scene.Runner(new Vector3(0.5f, 0f, 10f), "Sleeper");
+        sleeper.Constraints = RigidBodyConstraints.None;
+        var runner = scene.Runner(new Vector3(-1f, 0f, 0f));
+        var teleporter = PhysicsScene.Add<Teleporter>(runner);
+        teleporter.PerFrame = Vector3.Zero;
+
+        // The runner moves far from the zone while the sleeper sleeps in it.
+        scene.Run(3.0);
+        Assert.True(sleeper.IsSleeping);
+        teleporter.PerFrame = new Vector3(0f, 0f, 0.05f);
+        scene.Run(1.0);
+        Assert.Equal(["Sleeper"], zoneLog.Of("enter"));
+
+        // Through the zone, out past it, and back in.
+        scene.Run(4.0);
+        Assert.True(runner.Position.Z > 14f, $"runner at {runner.Position}");
+        teleporter.PerFrame = new Vector3(0f, 0f, -0.05f);
+        scene.Run(1.5);
+        Assert.Equal(["Sleeper", "Runner", "Runner"], zoneLog.Of("enter"));
+        Assert.True(sleeper.IsSleeping);
+
+        // Woken, it moves inside the zone it never left: no new enter.
+        sleeper.AddForce(new Vector3(0f, 0f, 0.5f), ForceMode.VelocityChange);
+        scene.Run(0.5);
+        Assert.Equal(["Sleeper", "Runner", "Runner"], zoneLog.Of("enter"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -25,6 +25,30 @@ public sealed class HeldBodyTests : IDisposable
     }
 
     [Fact]
+    public void Frozen_ABodySleepsAtOnce_AndFreedItWaitsStillForAWhileAgain()
+    {
+        var doll = new RagDoll(scene, Vector3.Zero, "Swimmer");
+        var box = scene.Box("Crate", new Vector3(5f, 0.5f, 0f), Vector3.One);
+        var crate = box.SceneObject.AddComponent<RigidBody>();
+        crate.Constraints = RigidBodyConstraints.FreezeRotation;
+        scene.Frames(5);
+
+        Assert.All(doll.Bodies, b => Assert.True(b.IsSleeping, $"{b.SceneObject.Name} awake"));
+        Assert.False(crate.IsSleeping);
+
+        crate.Constraints = RigidBodyConstraints.FreezeAll;
+        scene.Frames(5);
+        Assert.True(crate.IsSleeping);
+
+        crate.Constraints = RigidBodyConstraints.FreezeRotation;
+        scene.Frames(30);
+        Assert.False(crate.IsSleeping);
+        scene.Run(2.0);
+        Assert.True(crate.IsSleeping);
+        Assert.Equal(new Vector3(5f, 0.5f, 0f), crate.Position);
+    }
+
+    [Fact]
     public void Freed_TheRagDollStartsFromThePoseCodeGaveItLast()
     {
         var (doll, _) = Posed(2 * 60);
