@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Desktop;
+using Engine.Desktop.Particles;
+using Engine.Desktop.UI;
+using Engine.Logging;
 using Engine.Maths;
 using Engine.Rendering;
 using Raylib_cs;
@@ -8,9 +11,10 @@ using Raylib_cs;
 namespace Engine.Bench;
 
 /// <summary>
-/// The meshes the engine drew in a run of frames, read off its scene after each frame's draw, and a
-/// bare raylib loop that draws them again: the same visible meshes with the same shader, instanced
-/// per kind, the same blob shadows and the same transparent meshes far to near.
+/// What the engine drew in a run of frames, read off its scene and its painters after each frame's
+/// draw, and a bare raylib loop that draws it again: the same visible meshes with the same shader,
+/// instanced per kind, the same blob shadows, the same transparent meshes far to near, the same
+/// particle quads and the same interface glyphs and rectangles.
 /// </summary>
 /// <remarks>The selection repeats the renderer's own view and fog test and its blob-shadow rule.</remarks>
 internal sealed class FrameTape
@@ -21,13 +25,18 @@ internal sealed class FrameTape
     private const float SHADOW_FADE_HEIGHT = 4f;
     private const float SHADOW_LIFT = 0.03f;
 
+    /// <summary>Frames the bare loop draws before its clock starts.</summary>
+    private const int WARM_FRAMES = 30;
+
     private readonly List<Matrix4x4> matrices = [];
     private readonly List<Draw> draws = [];
     private readonly List<TapeFrame> frames = [];
     private readonly List<Matrix4x4>[] opaque = new List<Matrix4x4>[MeshLibrary.KIND_COUNT];
     private readonly List<Matrix4x4> shadows = [];
     private readonly List<(float Key, MeshKind Kind, Matrix4x4 Matrix)> transparent = [];
+    private readonly PainterTape painted = new();
     private TapeFrame? checkFrame;
+    private bool checkLast;
 
     public FrameTape()
     {
@@ -42,15 +51,22 @@ internal sealed class FrameTape
     /// <summary>Meshes per frame on the tape, shadows not counted, as the renderer counts them.</summary>
     public double MeshesPerFrame => frames.Count == 0 ? 0 : frames.Sum(f => f.Meshes) / (double)frames.Count;
 
+    /// <summary>Interface glyphs and rectangles per frame on the tape.</summary>
+    public double ShapesPerFrame => frames.Count == 0 ? 0 : frames.Sum(f => f.Painted.ShapeCount) / (double)frames.Count;
+
+    /// <summary>Particle quads per frame on the tape.</summary>
+    public double QuadsPerFrame => frames.Count == 0 ? 0 : frames.Sum(f => f.Painted.QuadCount) / (double)frames.Count;
+
     private readonly record struct Draw(int Mesh, int Start, int Count, bool Blended);
 
-    private readonly record struct TapeFrame(WorldView View, int HorizonRow, int FirstDraw, int DrawCount, int Meshes);
+    private readonly record struct TapeFrame(WorldView View, int HorizonRow, int FirstDraw, int DrawCount, int Meshes, PainterTape.Span Painted);
 
     /// <summary>
-    /// Adds the frame the engine has just drawn through <paramref name="camera"/> and <paramref name="view"/>;
-    /// a <paramref name="check"/> frame is drawn after the timed ones, to compare pictures.
+    /// Adds the frame the engine has just drawn through <paramref name="camera"/> and <paramref name="view"/>,
+    /// its meshes and the quads of <paramref name="particles"/>; a <paramref name="check"/> frame is drawn
+    /// after the timed ones, to compare pictures.
     /// </summary>
-    public void Record(RenderRegistry registry, RenderSettings settings, Camera camera, in WorldView view, bool check = false)
+    public void Record(RenderRegistry registry, RenderSettings settings, ParticlePainter particles, Camera camera, in WorldView view, bool check = false)
     {
         foreach (var list in opaque)
         {
@@ -118,7 +134,9 @@ internal sealed class FrameTape
         }
 
         var meshes = transparent.Count + opaque.Sum(l => l.Count);
-        var frame = new TapeFrame(view, HorizonRow(camera, view), firstDraw, draws.Count - firstDraw, meshes);
+        var (firstQuad, quadCount) = painted.RecordParticles(particles, view);
+        var frame = new TapeFrame(view, HorizonRow(camera, view), firstDraw, draws.Count - firstDraw, meshes, new PainterTape.Span(0, 0, firstQuad, quadCount));
+        checkLast = check;
         if (check)
         {
             checkFrame = frame;
@@ -129,12 +147,29 @@ internal sealed class FrameTape
         }
     }
 
+    /// <summary>Takes the frame recorded last off the tape (its drawing stays in the tape's store, unplayed).</summary>
+    public void DropLast() => frames.RemoveAt(frames.Count - 1);
+
+    /// <summary>Adds the interface shapes <paramref name="canvas"/> draws in this frame to the frame recorded last.</summary>
+    public void RecordCanvas(CanvasPainter canvas, int height)
+    {
+        var (first, count) = painted.RecordCanvas(canvas, height);
+        if (checkLast)
+        {
+            checkFrame = checkFrame!.Value with { Painted = checkFrame.Value.Painted with { FirstShape = first, ShapeCount = count } };
+        }
+        else if (frames.Count > 0)
+        {
+            frames[^1] = frames[^1] with { Painted = frames[^1].Painted with { FirstShape = first, ShapeCount = count } };
+        }
+    }
+
     /// <summary>
     /// Opens a window of the tape's size, draws every timed frame on it once and closes it; returns
-    /// the seconds per frame and, when the engine saved its picture of the check frame at
+    /// the seconds per frame, the process's processor seconds per frame and, when the engine saved its picture of the check frame at
     /// <paramref name="enginePicture"/>, whether the bare loop's picture of it is the same.
     /// </summary>
-    public unsafe (double Seconds, bool? SamePicture) Play(RenderSettings settings, string? enginePicture)
+    public unsafe (double Seconds, double CpuSeconds, bool? SamePicture) Play(RenderSettings settings, string? enginePicture)
     {
         var width = frames[0].View.Width;
         var height = frames[0].View.Height;
@@ -147,38 +182,48 @@ internal sealed class FrameTape
         }
 
         Raylib.SetTargetFPS(0);
-        var meshes = new MeshLibrary();
-        var shader = new LitShader();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        using var bare = new BareLoop();
         fixed (Matrix4x4* tape = CollectionsMarshal.AsSpan(matrices))
         {
+            // Untimed, as the engine's window was long warm: the driver compiles its shader variants on first use.
+            for (var i = 0; i < WARM_FRAMES; i++)
+            {
+                Raylib.BeginDrawing();
+                DrawFrame(frames[i % frames.Count], settings, bare, tape);
+                Raylib.EndDrawing();
+            }
+
+            var cpu = Environment.CpuUsage.TotalTime;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             foreach (var frame in frames)
             {
                 Raylib.BeginDrawing();
-                DrawFrame(frame, settings, meshes, shader, tape);
+                DrawFrame(frame, settings, bare, tape);
                 Raylib.EndDrawing();
             }
 
             clock.Stop();
+            var cpuSeconds = (Environment.CpuUsage.TotalTime - cpu).TotalSeconds;
             bool? same = null;
             if (checkFrame is { } check && enginePicture is not null && File.Exists(enginePicture))
             {
                 Raylib.BeginDrawing();
-                DrawFrame(check, settings, meshes, shader, tape);
+                DrawFrame(check, settings, bare, tape);
                 same = SameAsScreen(enginePicture);
                 Raylib.EndDrawing();
             }
 
-            shader.Dispose();
-            meshes.Dispose();
+            bare.Dispose();
             Raylib.CloseWindow();
-            return (clock.Elapsed.TotalSeconds / frames.Count, same);
+            return (clock.Elapsed.TotalSeconds / frames.Count, cpuSeconds / frames.Count, same);
         }
     }
 
     private static bool SameAsScreen(string picture)
     {
         var bare = Path.ChangeExtension(picture, ".bare.png");
+        // The screen read does not flush the batch.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
@@ -190,7 +235,7 @@ internal sealed class FrameTape
         }
     }
 
-    private unsafe void DrawFrame(in TapeFrame frame, RenderSettings settings, MeshLibrary meshes, LitShader shader, Matrix4x4* tape)
+    private unsafe void DrawFrame(in TapeFrame frame, RenderSettings settings, BareLoop bare, Matrix4x4* tape)
     {
         var view = frame.View;
         Raylib.ClearBackground(SceneRenderer.ToColor(settings.SkyHorizon));
@@ -204,7 +249,7 @@ internal sealed class FrameTape
             Raymath.MatrixScale(-1f, 1f, 1f),
             Raymath.MatrixPerspective(view.VerticalFieldOfView * (Math.PI / 180.0), (double)view.Width / view.Height, view.Near, view.Far)));
         Rlgl.SetCullFace(0);
-        shader.SetFrame(settings, view);
+        bare.Shader.SetFrame(settings, view);
         for (var i = frame.FirstDraw; i < frame.FirstDraw + frame.DrawCount; i++)
         {
             var draw = draws[i];
@@ -213,14 +258,17 @@ internal sealed class FrameTape
                 Rlgl.DisableDepthMask();
             }
 
-            Raylib.DrawMeshInstanced(draw.Mesh == SHADOW ? meshes.ShadowDisc : meshes[(MeshKind)draw.Mesh], shader.Material, tape + draw.Start, draw.Count);
+            Raylib.DrawMeshInstanced(draw.Mesh == SHADOW ? bare.Meshes.ShadowDisc : bare.Meshes[(MeshKind)draw.Mesh], bare.Shader.Material, tape + draw.Start, draw.Count);
         }
 
-        // The screen read does not flush the batch.
+        Rlgl.EnableDepthMask();
+        painted.PlayParticles(frame.Painted, bare.Dot);
+        // Batched shapes must be drawn while the mirror's culling is in force.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
+        painted.PlayCanvas(frame.Painted, bare.Font.Texture);
     }
 
     /// <summary>The window row (from the top) where the horizon lies ahead of the camera, as the renderer finds it.</summary>
@@ -260,5 +308,33 @@ internal sealed class FrameTape
         var size = 1.1f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * (0.7f + (0.3f * fade));
         var world = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(position.X, floor + SHADOW_LIFT, position.Z);
         shadows.Add(LitShader.Pack(world, new Rgba(0f, 0f, 0f, settings.BlobShadowOpacity * fade), lit: false));
+    }
+
+    /// <summary>What the bare loop draws with, loaded in its window: the renderer's meshes and shader, the particles' dot, the interface font.</summary>
+    private sealed class BareLoop : IDisposable
+    {
+        private bool disposed;
+
+        public MeshLibrary Meshes { get; } = new();
+
+        public LitShader Shader { get; } = new();
+
+        public Texture2D Dot { get; } = ParticlePainter.MakeDot();
+
+        public UIFont Font { get; } = UIFont.Load(new Log(), UIFont.Prepare());
+
+        public void Dispose()
+        {
+            if (disposed)
+            {
+                return;
+            }
+
+            disposed = true;
+            Font.Dispose();
+            Raylib.UnloadTexture(Dot);
+            Shader.Dispose();
+            Meshes.Dispose();
+        }
     }
 }

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using ClientZell;
 using Engine.Desktop;
+using Engine.Desktop.Particles;
+using Engine.Desktop.UI;
 using Engine.Input;
 using Engine.Rendering;
 
@@ -9,9 +11,11 @@ namespace Engine.Bench;
 
 /// <summary>
 /// Frame time of the real "Level1" in a 540 × 960 window, played by the winning bot: the engine
-/// (the whole frame: the game, its physics and the renderer) while running and during the throw at
-/// the finish, against a bare raylib loop that draws the meshes the engine drew in those very
-/// frames, recorded after each frame's draw. Needs a display (xvfb-run -a).
+/// (the whole frame: the game, its physics, the renderer and the interface and particle painters the
+/// game attaches) while running and during the throw at the finish, against a bare raylib loop that
+/// draws what the engine drew in those very frames (meshes, particle quads, interface glyphs and
+/// rectangles), recorded after each frame's draw. The throw is measured from the victory until the
+/// level restarts, at most as many frames as the running. Needs a display (xvfb-run -a).
 /// </summary>
 internal static class WindowLevelBenchmark
 {
@@ -43,7 +47,11 @@ internal static class WindowLevelBenchmark
         var update = new[] { new List<double>(), new List<double>() };
         var same = new[] { true, true };
         var bare = new[] { new List<double>(), new List<double>() };
+        var engineCpu = new[] { new List<double>(), new List<double>() };
+        var bareCpu = new[] { new List<double>(), new List<double>() };
         var meshes = new double[2];
+        var shapes = new double[2];
+        var quads = new double[2];
         var allocated = new long[2];
         for (var round = 0; round < ROUNDS; round++)
         {
@@ -61,23 +69,32 @@ internal static class WindowLevelBenchmark
                 update[p].Add(measured.UpdateSeconds);
                 allocated[p] = Math.Max(allocated[p], measured.Bytes);
                 meshes[p] = measured.Tape.MeshesPerFrame;
-                var (seconds, samePicture) = measured.Tape.Play(result.Settings, measured.Picture);
+                shapes[p] = measured.Tape.ShapesPerFrame;
+                quads[p] = measured.Tape.QuadsPerFrame;
+                engineCpu[p].Add(measured.CpuSeconds);
+                var (seconds, cpuSeconds, samePicture) = measured.Tape.Play(result.Settings, measured.Picture);
                 bare[p].Add(seconds);
+                bareCpu[p].Add(cpuSeconds);
                 same[p] &= samePicture == true;
             }
         }
 
         Directory.Delete(pictures, recursive: true);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Level1 played by the bot, {WIDTH}x{HEIGHT}, median of {ROUNDS} rounds of {MEASURED_FRAMES} frames per phase"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Level1 played by the bot, {WIDTH}x{HEIGHT}, median of {ROUNDS} rounds of {MEASURED_FRAMES} frames running and up to {MEASURED_FRAMES} in the throw"));
         foreach (var phase in new[] { Phase.Running, Phase.Throw })
         {
             var p = (int)phase;
             var e = Median(engine[p]) * 1000.0;
             var b = Median(bare[p]) * 1000.0;
             var u = Median(update[p]) * 1000.0;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{phase,-8} engine {e:0.000} ms/frame ({1000.0 / e:0} fps), bare loop {b:0.000} ms/frame ({1000.0 / b:0} fps), ratio {e / b:0.000}"));
+            // Each round's engine and bare loop ran one after the other: their ratio is the one least moved by the machine's load.
+            var ratios = engine[p].Zip(bare[p], static (x, y) => x / y).ToList();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{phase,-8} engine {e:0.000} ms/frame ({1000.0 / e:0} fps), bare loop {b:0.000} ms/frame ({1000.0 / b:0} fps), ratio {e / b:0.000}; median of the rounds' ratios {Median(ratios):0.000} (from {ratios.Min():0.000} to {ratios.Max():0.000})"));
+            var ec = Median(engineCpu[p]) * 1000.0;
+            var bc = Median(bareCpu[p]) * 1000.0;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         processor time, all threads: engine {ec:0.000} ms/frame, bare loop {bc:0.000} ms/frame, ratio {ec / bc:0.000}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         of the engine's frame: the game's update {u:0.000} ms, drawing and presenting {e - u:0.000} ms ({(e - u) / b:0.000} of the bare loop's)"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         {meshes[p]:0} meshes a frame; at most {allocated[p]} bytes allocated in the measured frames; the bare loop's picture of a frame {(same[p] ? "equals" : "DIFFERS FROM")} the engine's"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         {meshes[p]:0} meshes, {shapes[p]:0} interface glyphs and rectangles, {quads[p]:0} particle quads a frame; at most {allocated[p]} bytes allocated in the measured frames; the bare loop's picture of a frame {(same[p] ? "equals" : "DIFFERS FROM")} the engine's"));
         }
 
         return 0;
@@ -94,6 +111,9 @@ internal static class WindowLevelBenchmark
         host.Opened += _ => runtime.SetInput(new FrameStart(new AutoPlayer(runtime, AutoplayGoal.Win, runtime.InputBackend), meter));
         host.AddWorldPass(meter);
         host.AddScreenPass(meter);
+        host.AddScreenPass(new AfterCanvas(meter));
+        // As the game attaches them (its audio too), without the warm-up, whose compiling would share the measured cores.
+        BellyFlop.GameLauncher.AttachDesktop(host);
         var exit = host.Run();
         var errors = game.ReportErrors();
         if (exit != 0 || errors > 0 || meter.Phases[(int)Phase.Throw] is null)
@@ -111,7 +131,8 @@ internal static class WindowLevelBenchmark
         return sorted[sorted.Count / 2];
     }
 
-    private sealed record Measured(double Seconds, double UpdateSeconds, long Bytes, FrameTape Tape, string Picture);
+    /// <param name="CpuSeconds">The process's processor time a frame, every thread (the software rasteriser's too).</param>
+    private sealed record Measured(double Seconds, double CpuSeconds, double UpdateSeconds, long Bytes, FrameTape Tape, string Picture);
 
     private sealed record Result(Measured[] Phases, RenderSettings Settings);
 
@@ -125,11 +146,20 @@ internal static class WindowLevelBenchmark
         }
     }
 
+    /// <summary>Records the frame's interface after the canvas painter has drawn it.</summary>
+    private sealed class AfterCanvas(Meter meter) : IScreenPass
+    {
+        public int Order => CanvasPainter.ORDER + 1;
+
+        public void DrawScreen(int width, int height) => meter.RecordCanvas(height);
+    }
+
     /// <summary>
     /// Ticks once a frame at the start of the screen passes, so a measured interval holds one whole
-    /// frame; records each measured frame's meshes after the world is drawn, its own time and
-    /// allocations taken out of the engine's; times the game's update, from the frame's start to
-    /// its first draw system. After a phase, one more frame is recorded and saved as a picture.
+    /// frame; records each measured frame's meshes and particles after the world is drawn and its
+    /// interface after the canvas painter, its own time and allocations taken out of the engine's;
+    /// times the game's update, from the frame's start to its first draw system. After a phase, one
+    /// more frame is recorded and saved as a picture.
     /// </summary>
     private sealed class Meter(Runtime runtime, DesktopHost host, string picturePrefix) : IWorldPass, IScreenPass, IDrawSystem
     {
@@ -146,7 +176,15 @@ internal static class WindowLevelBenchmark
         private long recordBytes;
         private long frameStart;
         private long updateTicks;
+        private long lastUpdateTicks;
+        private long previousTick;
+        private long previousBytes;
+        private TimeSpan startCpu;
+        private TimeSpan previousCpu;
         private double playingSince = double.NaN;
+        private bool recordedWorld;
+        private ParticlePainter? particles;
+        private CanvasPainter? canvas;
 
         public Measured?[] Phases { get; } = new Measured?[2];
 
@@ -164,7 +202,8 @@ internal static class WindowLevelBenchmark
         {
             if (measuring is not null)
             {
-                updateTicks += Stopwatch.GetTimestamp() - frameStart;
+                lastUpdateTicks = Stopwatch.GetTimestamp() - frameStart;
+                updateTicks += lastUpdateTicks;
             }
         }
 
@@ -175,11 +214,13 @@ internal static class WindowLevelBenchmark
                 return;
             }
 
+            particles ??= host.Renderer!.WorldPasses.OfType<ParticlePainter>().Single();
             if (checking is { } phase && !checkRecorded)
             {
-                tape.Record(registry, settings, camera, view, check: true);
+                tape.Record(registry, settings, particles, camera, view, check: true);
                 host.Renderer!.RequestCapture(Picture(phase));
                 checkRecorded = true;
+                recordedWorld = true;
             }
 
             if (measuring is null)
@@ -189,9 +230,30 @@ internal static class WindowLevelBenchmark
 
             var t = Stopwatch.GetTimestamp();
             var b = GC.GetAllocatedBytesForCurrentThread();
-            tape.Record(registry, settings, camera, view);
+            tape.Record(registry, settings, particles, camera, view);
+            recordedWorld = true;
             recordBytes += GC.GetAllocatedBytesForCurrentThread() - b;
             recordTicks += Stopwatch.GetTimestamp() - t;
+        }
+
+        /// <summary>Adds the interface of a frame whose world was recorded to the tape.</summary>
+        public void RecordCanvas(int height)
+        {
+            if (!recordedWorld)
+            {
+                return;
+            }
+
+            recordedWorld = false;
+            canvas ??= host.Renderer!.ScreenPasses.OfType<CanvasPainter>().Single();
+            var t = Stopwatch.GetTimestamp();
+            var b = GC.GetAllocatedBytesForCurrentThread();
+            tape.RecordCanvas(canvas, height);
+            if (measuring is not null)
+            {
+                recordBytes += GC.GetAllocatedBytesForCurrentThread() - b;
+                recordTicks += Stopwatch.GetTimestamp() - t;
+            }
         }
 
         public void DrawScreen(int width, int height)
@@ -200,16 +262,25 @@ internal static class WindowLevelBenchmark
             LastState = GameRun.State;
             if (measuring is { } phase)
             {
-                if (++counted == MEASURED_FRAMES)
+                if (phase == Phase.Throw && LastState != GameState.Victory)
                 {
-                    var bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes - recordBytes;
-                    var seconds = Stopwatch.GetElapsedTime(started, now).TotalSeconds - (recordTicks / (double)Stopwatch.Frequency);
-                    Phases[(int)phase] = new Measured(seconds / MEASURED_FRAMES, updateTicks / (double)Stopwatch.Frequency / MEASURED_FRAMES, bytes, tape, Picture(phase));
-                    measuring = null;
-                    checking = phase;
-                    checkRecorded = false;
+                    // The victory is over and this frame restarted the level: the throw ends with the frame before.
+                    tape.DropLast();
+                    recordedWorld = false;
+                    updateTicks -= lastUpdateTicks;
+                    Finish(phase, counted, previousTick, previousBytes, previousCpu);
+                    return;
                 }
 
+                if (++counted == MEASURED_FRAMES)
+                {
+                    Finish(phase, counted, now, GC.GetAllocatedBytesForCurrentThread(), Environment.CpuUsage.TotalTime);
+                    return;
+                }
+
+                previousTick = now;
+                previousBytes = GC.GetAllocatedBytesForCurrentThread();
+                previousCpu = Environment.CpuUsage.TotalTime;
                 return;
             }
 
@@ -249,6 +320,19 @@ internal static class WindowLevelBenchmark
             }
         }
 
+        private void Finish(Phase phase, int frames, long end, long endBytes, TimeSpan endCpu)
+        {
+            var bytes = endBytes - startBytes - recordBytes;
+            var recording = recordTicks / (double)Stopwatch.Frequency;
+            var seconds = Stopwatch.GetElapsedTime(started, end).TotalSeconds - recording;
+            // The recording runs on this thread alone: its wall time is its processor time.
+            var cpu = (endCpu - startCpu).TotalSeconds - recording;
+            Phases[(int)phase] = new Measured(seconds / frames, cpu / frames, updateTicks / (double)Stopwatch.Frequency / frames, bytes, tape, Picture(phase));
+            measuring = null;
+            checking = phase;
+            checkRecorded = false;
+        }
+
         private void Begin(Phase phase)
         {
             measuring = phase;
@@ -259,6 +343,10 @@ internal static class WindowLevelBenchmark
             updateTicks = 0;
             startBytes = GC.GetAllocatedBytesForCurrentThread();
             started = Stopwatch.GetTimestamp();
+            previousTick = started;
+            previousBytes = startBytes;
+            startCpu = Environment.CpuUsage.TotalTime;
+            previousCpu = startCpu;
         }
     }
 }

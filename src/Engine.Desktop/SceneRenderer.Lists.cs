@@ -58,15 +58,13 @@ public sealed partial class SceneRenderer
         var slackY = MathF.Sqrt(1f + (tanY * tanY));
         var reach = MathF.Min(view.Far, settings.FogEnd);
         var ground = settings.GroundHeightBelow;
-        var list = registry.Renderers;
-        for (var i = 0; i < list.Count; i++)
+        foreach (var renderer in registry.RendererSpan)
         {
-            var renderer = list[i];
             var t = renderer.Transform;
-            var world = t.LocalToWorld;
-            var position = new Vector3(world.M41, world.M42, world.M43);
+            var position = t.Position;
             var scale = t.LossyScale;
-            var radius = MeshRenderer.BoundingRadius(renderer.Mesh) * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            var kind = renderer.Mesh;
+            var radius = MeshRenderer.BoundingRadius(kind) * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             var local = Vector3.Transform(position - view.Position, inverse);
             var visible = local.Z + radius >= view.Near && local.Z - radius <= reach &&
                 MathF.Abs(local.X) <= (local.Z * tanX) + (radius * slackX) &&
@@ -81,14 +79,14 @@ public sealed partial class SceneRenderer
                 continue;
             }
 
-            var kind = renderer.Mesh;
+            // Only what is drawn needs its matrix.
+            var world = LocalToWorld(position, t.Rotation, scale);
             if (meshes.HasBase(kind))
             {
                 world = meshes.Base(kind) * world;
             }
 
-            var material = renderer.Material;
-            var packed = LitShader.Pack(world, material);
+            ref readonly var material = ref renderer.Material;
             if (material.Transparent)
             {
                 var n = transparentCount++;
@@ -96,7 +94,7 @@ public sealed partial class SceneRenderer
                 Grow(ref transparentKinds, transparentCount);
                 Grow(ref transparentKeys, transparentCount);
                 Grow(ref transparentOrder, transparentCount);
-                transparent[n] = packed;
+                transparent[n] = LitShader.Pack(world, material);
                 transparentKinds[n] = kind;
                 transparentKeys[n] = -Vector3.DistanceSquared(position, view.Position);
                 transparentOrder[n] = n;
@@ -106,7 +104,7 @@ public sealed partial class SceneRenderer
                 var k = (int)kind;
                 var n = opaqueCounts[k]++;
                 Grow(ref opaque[k], opaqueCounts[k]);
-                opaque[k][n] = packed;
+                opaque[k][n] = LitShader.Pack(world, material);
             }
         }
 
@@ -118,6 +116,25 @@ public sealed partial class SceneRenderer
 
         // Far to near: the keys are negative squared distances.
         Array.Sort(transparentKeys, transparentOrder, 0, transparentCount);
+    }
+
+    /// <summary>The transform's own local-to-world matrix, composed without its two matrix products (bit for bit the same).</summary>
+    internal static Matrix4x4 LocalToWorld(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X;
+        m.M12 *= scale.X;
+        m.M13 *= scale.X;
+        m.M21 *= scale.Y;
+        m.M22 *= scale.Y;
+        m.M23 *= scale.Y;
+        m.M31 *= scale.Z;
+        m.M32 *= scale.Z;
+        m.M33 *= scale.Z;
+        m.M41 = position.X;
+        m.M42 = position.Y;
+        m.M43 = position.Z;
+        return m;
     }
 
     private void AddShadow(Vector3 position, Vector3 scale, Func<Vector3, float>? ground, in WorldView view, float reach)

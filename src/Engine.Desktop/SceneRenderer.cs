@@ -57,6 +57,12 @@ public sealed partial class SceneRenderer : IDrawSystem, IDisposable
     /// <summary>Whether the last requested screenshot was written; null before any.</summary>
     public bool? LastCaptureSucceeded { get; private set; }
 
+    /// <summary>The passes inside the 3D view, in the order they draw.</summary>
+    internal IReadOnlyList<IWorldPass> WorldPasses => worldPasses;
+
+    /// <summary>The passes over the 3D view, in the order they draw.</summary>
+    internal IReadOnlyList<IScreenPass> ScreenPasses => screenPasses;
+
     private Log Log => runtime.Log;
 
     /// <summary>Adds drawing inside the 3D view, after the renderer's own lists; lower <see cref="IWorldPass.Order"/> first.</summary>

@@ -39,34 +39,26 @@ public sealed class ParticlePainter : IWorldPass, IDisposable
 
     public void DrawWorld(WorldView view)
     {
-        LastQuadCount = 0;
-        var systems = runtime.GetSystem<ParticleSimulation>()?.Systems;
-        if (systems is null || systems.Count == 0)
+        var count = Prepare(view.Position);
+        if (count == 0)
         {
             return;
         }
 
-        var count = SortFarToNear(systems, view.Position);
         EnsureDot();
-        // Shapes batched before this pass must be drawn under the old state.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(dot.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        var right = view.Right;
-        var up = view.Up;
-        for (var i = 0; i < count; i++)
-        {
-            DrawSystem(order[i], right, up);
-        }
+        RlglParticleDrawing.Begin(dot.Id);
+        var rlgl = default(RlglParticleDrawing);
+        DrawSystems(ref rlgl, count, view);
+        RlglParticleDrawing.End();
+    }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        Array.Clear(order, 0, count);
+    /// <summary>Sends this frame's quads to <paramref name="drawing"/> instead of raylib (a benchmark's recording); returns how many.</summary>
+    internal int DrawWorld<TDrawing>(ref TDrawing drawing, in WorldView view)
+        where TDrawing : struct, IParticleDrawing
+    {
+        var count = Prepare(view.Position);
+        DrawSystems(ref drawing, count, view);
+        return LastQuadCount;
     }
 
     public void Dispose()
@@ -108,7 +100,29 @@ public sealed class ParticlePainter : IWorldPass, IDisposable
         return count;
     }
 
-    private void DrawSystem(ParticleSystem system, Vector3 right, Vector3 up)
+    /// <summary>Sorts this frame's systems with particles far to near; returns how many there are.</summary>
+    private int Prepare(Vector3 eye)
+    {
+        LastQuadCount = 0;
+        var systems = runtime.GetSystem<ParticleSimulation>()?.Systems;
+        return systems is null || systems.Count == 0 ? 0 : SortFarToNear(systems, eye);
+    }
+
+    private void DrawSystems<TDrawing>(ref TDrawing drawing, int count, in WorldView view)
+        where TDrawing : struct, IParticleDrawing
+    {
+        var right = view.Right;
+        var up = view.Up;
+        for (var i = 0; i < count; i++)
+        {
+            DrawSystem(ref drawing, order[i], right, up);
+        }
+
+        Array.Clear(order, 0, count);
+    }
+
+    private void DrawSystem<TDrawing>(ref TDrawing drawing, ParticleSystem system, Vector3 right, Vector3 up)
+        where TDrawing : struct, IParticleDrawing
     {
         var toWorld = system.SimulationToWorld;
         var particles = system.Particles;
@@ -119,23 +133,10 @@ public sealed class ParticlePainter : IWorldPass, IDisposable
             var half = p.Size * 0.5f;
             var across = right * half;
             var along = up * half;
-            var color = SceneRenderer.ToColor(p.Color);
-            // Flushes (keeping the texture and mode) when the batch is full.
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Corner(centre - across - along, 0f, 1f);
-            Corner(centre + across - along, 1f, 1f);
-            Corner(centre + across + along, 1f, 0f);
-            Corner(centre - across + along, 0f, 0f);
+            drawing.Quad(centre - across - along, centre + across - along, centre + across + along, centre - across + along, SceneRenderer.ToColor(p.Color));
         }
 
         LastQuadCount += particles.Length;
-    }
-
-    private static void Corner(Vector3 position, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(position.X, position.Y, position.Z);
     }
 
     private void EnsureDot()
@@ -145,11 +146,18 @@ public sealed class ParticlePainter : IWorldPass, IDisposable
             return;
         }
 
+        dot = MakeDot();
+        hasDot = true;
+    }
+
+    /// <summary>The soft dot every particle is drawn with; the window must be open.</summary>
+    internal static Texture2D MakeDot()
+    {
         // Opaque to about half the radius, fading to nothing at the rim.
         var image = Raylib.GenImageGradientRadial(DOT_SIZE, DOT_SIZE, 0.45f, Color.White, new Color(255, 255, 255, 0));
-        dot = Raylib.LoadTextureFromImage(image);
+        var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(dot, TextureFilter.Bilinear);
-        hasDot = true;
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
     }
 }

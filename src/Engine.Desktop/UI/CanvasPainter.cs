@@ -62,6 +62,14 @@ public sealed class CanvasPainter : IScreenPass, IDisposable
 
     public void DrawScreen(int width, int height)
     {
+        var raylib = default(RaylibCanvasDrawing);
+        DrawScreen(ref raylib, height);
+    }
+
+    /// <summary>Sends this frame's shapes to <paramref name="drawing"/> instead of raylib (a benchmark's recording).</summary>
+    internal void DrawScreen<TDrawing>(ref TDrawing drawing, int height)
+        where TDrawing : struct, ICanvasDrawing
+    {
         var registry = runtime.GetSystem<CanvasRegistry>();
         if (registry is null)
         {
@@ -73,7 +81,7 @@ public sealed class CanvasPainter : IScreenPass, IDisposable
         var canvases = registry.Canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
-            Paint(canvases[i].Transform, canvases[i], isRoot: true);
+            Paint(ref drawing, canvases[i].Transform, canvases[i], isRoot: true);
         }
     }
 
@@ -96,7 +104,8 @@ public sealed class CanvasPainter : IScreenPass, IDisposable
         Font.Dispose();
     }
 
-    private void Paint(Scene.Transform t, Canvas canvas, bool isRoot)
+    private void Paint<TDrawing>(ref TDrawing drawing, Scene.Transform t, Canvas canvas, bool isRoot)
+        where TDrawing : struct, ICanvasDrawing
     {
         var obj = t.SceneObject;
         if (!obj.ActiveSelf || (!isRoot && obj.GetComponent<Canvas>() is not null))
@@ -113,10 +122,10 @@ public sealed class CanvasPainter : IScreenPass, IDisposable
                 switch (graphic)
                 {
                     case Image image:
-                        DrawImage(image, canvas);
+                        DrawImage(ref drawing, image, canvas);
                         break;
                     case Text text:
-                        DrawText(text, canvas);
+                        DrawText(ref drawing, text, canvas);
                         break;
                 }
             }
@@ -124,11 +133,12 @@ public sealed class CanvasPainter : IScreenPass, IDisposable
 
         for (var i = 0; i < t.ChildCount; i++)
         {
-            Paint(t.GetChild(i), canvas, isRoot: false);
+            Paint(ref drawing, t.GetChild(i), canvas, isRoot: false);
         }
     }
 
-    private void DrawImage(Image image, Canvas canvas)
+    private void DrawImage<TDrawing>(ref TDrawing drawing, Image image, Canvas canvas)
+        where TDrawing : struct, ICanvasDrawing
     {
         if (image.Color.A <= 0f)
         {
@@ -146,7 +156,7 @@ public sealed class CanvasPainter : IScreenPass, IDisposable
         if (image.TexturePath is { } path && TextureFor(path) is { } texture)
         {
             var source = new Rectangle(0, 0, texture.Width, texture.Height);
-            Raylib.DrawTexturePro(texture, source, bounds, Vector2.Zero, 0f, color);
+            drawing.Texture(texture, source, bounds, color);
             return;
         }
 
@@ -155,16 +165,17 @@ public sealed class CanvasPainter : IScreenPass, IDisposable
         var radius = image.CornerRadius * pixelsPerUnit;
         if (radius < 0.5f)
         {
-            Raylib.DrawRectangleRec(bounds, color);
+            drawing.Rectangle(bounds, color);
             return;
         }
 
-        // raylib's roundness is the radius as a fraction of half the shorter side; 0 segments picks a smooth count.
+        // raylib's roundness is the radius as a fraction of half the shorter side.
         var roundness = MathF.Min(1f, 2f * radius / MathF.Min(bounds.Width, bounds.Height));
-        Raylib.DrawRectangleRounded(bounds, roundness, 0, color);
+        drawing.RoundedRectangle(bounds, roundness, color);
     }
 
-    private void DrawText(Text text, Canvas canvas)
+    private void DrawText<TDrawing>(ref TDrawing drawing, Text text, Canvas canvas)
+        where TDrawing : struct, ICanvasDrawing
     {
         if (text.Value.Length == 0 || text.Color.A <= 0f)
         {
@@ -214,19 +225,19 @@ public sealed class CanvasPainter : IScreenPass, IDisposable
             switch (text.Effect)
             {
                 case TextEffect.Shadow:
-                    Font.DrawLine(span, at + reach, pixelSize, effectColor);
+                    Font.DrawLine(ref drawing, span, at + reach, pixelSize, effectColor);
                     break;
                 case TextEffect.Outline:
                     var size = new Vector2(MathF.Abs(reach.X), MathF.Abs(reach.Y));
                     foreach (var direction in outlineDirections)
                     {
-                        Font.DrawLine(span, at + (direction * size), pixelSize, effectColor);
+                        Font.DrawLine(ref drawing, span, at + (direction * size), pixelSize, effectColor);
                     }
 
                     break;
             }
 
-            Font.DrawLine(span, at, pixelSize, color);
+            Font.DrawLine(ref drawing, span, at, pixelSize, color);
         }
     }
 

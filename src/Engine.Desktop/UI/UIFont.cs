@@ -60,6 +60,9 @@ public sealed class UIFont : ITextMeasurer, IDisposable
 
     public bool IsBuiltIn => !ownsFont;
 
+    /// <summary>The atlas the glyphs are drawn from.</summary>
+    internal Texture2D Texture => font.Texture;
+
     /// <summary>Loads DejaVu Sans Bold found through fontconfig, or falls back to the built-in font with a warning.</summary>
     public static UIFont Load(Log log) => Load(log, Prepare());
 
@@ -111,6 +114,13 @@ public sealed class UIFont : ITextMeasurer, IDisposable
     /// <summary>Draws one line with the top of its glyph box at <paramref name="topLeft"/> (window pixels, y down).</summary>
     public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, Color tint)
     {
+        var raylib = default(RaylibCanvasDrawing);
+        DrawLine(ref raylib, text, topLeft, pixelSize, tint);
+    }
+
+    internal void DrawLine<TDrawing>(ref TDrawing drawing, ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, Color tint)
+        where TDrawing : struct, ICanvasDrawing
+    {
         ObjectDisposedException.ThrowIf(disposed, this);
         var scale = pixelSize / font.BaseSize;
         var x = topLeft.X;
@@ -122,7 +132,7 @@ public sealed class UIFont : ITextMeasurer, IDisposable
                 var source = sources[index];
                 var offset = offsets[index];
                 var target = new Rectangle(x + (offset.X * scale), topLeft.Y + (offset.Y * scale), source.Width * scale, source.Height * scale);
-                Raylib.DrawTexturePro(font.Texture, source, target, Vector2.Zero, 0f, tint);
+                drawing.Texture(font.Texture, source, target, tint);
             }
 
             x += advances[index] * scale;

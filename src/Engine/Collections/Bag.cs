@@ -15,6 +15,9 @@ internal sealed class Bag<T>
 
     public T this[int index] => members[index];
 
+    /// <summary>The members in place; valid until the bag changes.</summary>
+    public ReadOnlySpan<T> AsSpan() => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(members);
+
     /// <summary>Adds <paramref name="member"/> unless it is in already.</summary>
     public void Add(T member)
     {

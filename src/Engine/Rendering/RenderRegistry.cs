@@ -9,6 +9,9 @@ public sealed class RenderRegistry
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers.Members;
 
+    /// <summary>The enabled renderers for a walk that must not change them (the renderer's, each frame).</summary>
+    internal ReadOnlySpan<MeshRenderer> RendererSpan => renderers.AsSpan();
+
     /// <summary>The registry of <paramref name="runtime"/>, made on first use.</summary>
     public static RenderRegistry Of(Runtime runtime) => runtime.GetOrAddSystem(static _ => new RenderRegistry());
 
