@@ -15,6 +15,7 @@ internal static class LevelRunBenchmark
 {
     private const float FRAME_SECONDS = 1f / 60f;
     private const int ROUNDS = 5;
+    private const int RATIO_PAIRS = 15;
 
     /// <summary>Far more than a level takes: a bot that never wins ends the run instead of spinning.</summary>
     private const int FRAME_LIMIT = 60 * 120;
@@ -22,11 +23,7 @@ internal static class LevelRunBenchmark
     public static int Run(string[] args)
     {
         var name = args is [var given] ? given : CourseFile.DEFAULT_COURSE;
-        var course = name == "Pool40" ? CourseFile.LoadShipped(CourseFile.DEFAULT_COURSE) : CourseFile.LoadShipped(name);
-        if (name == "Pool40")
-        {
-            course.Finish.Swimmers = 40;
-        }
+        var course = Load(name);
 
         var times = new List<double>();
         var physics = new List<double>();
@@ -34,37 +31,19 @@ internal static class LevelRunBenchmark
         var frames = 0;
         for (var round = 0; round <= ROUNDS; round++)
         {
-            var game = new GameRun(course);
-            game.Runtime.SetInput(new AutoPlayer(game.Runtime, AutoplayGoal.Win));
-            var phases = game.Runtime.AddSystem(new PhaseClock());
-            var host = new HeadlessHost(game.Runtime);
-            var clock = Stopwatch.StartNew();
-            frames = 0;
-            while (frames < FRAME_LIMIT && GameRun.State is not (GameState.Victory or GameState.Fail))
+            if (!PlayRound(course, out var seconds, out frames, out var phases))
             {
-                phases.Counting = GameRun.State == GameState.Playing;
-                phases.FrameStart = Stopwatch.GetTimestamp();
-                host.Step(1, FRAME_SECONDS);
-                frames++;
-            }
-
-            clock.Stop();
-            var end = GameRun.State;
-            game.Runtime.Shutdown();
-            if (game.ReportErrors() > 0 || end != GameState.Victory)
-            {
-                Console.Error.WriteLine($"the bot did not win the level (it ended in {end} after {frames} frames)");
                 return 1;
             }
 
             // The first round also pays for compiling the code; it is shown apart.
             if (round == 0)
             {
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first round (cold)  {clock.Elapsed.TotalMilliseconds:0.0} ms"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first round (cold)  {seconds * 1000.0:0.0} ms"));
             }
             else
             {
-                times.Add(clock.Elapsed.TotalSeconds);
+                times.Add(seconds);
                 physics.Add(Stopwatch.GetElapsedTime(0, phases.PhysicsTicks).TotalSeconds / phases.Frames);
                 updates.Add(Stopwatch.GetElapsedTime(0, phases.UpdateTicks).TotalSeconds / phases.Frames);
             }
@@ -75,6 +54,98 @@ internal static class LevelRunBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wall time  {median * 1000.0:0.0} ms (median of {ROUNDS} warm rounds, {times[0] * 1000.0:0.0} to {times[^1] * 1000.0:0.0}), {median / frames * 1e6:0.0} µs/frame"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"while playing, per frame (medians): input, starts and physics steps {Median(physics) * 1e6:0.0} µs; update to frame end {Median(updates) * 1e6:0.0} µs"));
         return 0;
+    }
+
+    /// <summary>
+    /// Pool40 against the default course per frame: rounds of the two alternating in one process (each pair in
+    /// turned order), so both meet the same load; the median of the pairs' ratios.
+    /// </summary>
+    public static int RunRatio()
+    {
+        var pool = Load("Pool40");
+        var level = Load(CourseFile.DEFAULT_COURSE);
+        var ratios = new List<double>();
+        var poolFrame = new List<double>();
+        var levelFrame = new List<double>();
+        var poolPhases = new List<double>[2] { [], [] };
+        var levelPhases = new List<double>[2] { [], [] };
+        for (var pair = -1; pair < RATIO_PAIRS; pair++)
+        {
+            var poolFirst = pair % 2 == 0;
+            if (!PlayRound(poolFirst ? pool : level, out var firstSeconds, out var firstFrames, out var firstPhases)
+                || !PlayRound(poolFirst ? level : pool, out var secondSeconds, out var secondFrames, out var secondPhases))
+            {
+                return 1;
+            }
+
+            // Pair -1 compiles the code.
+            if (pair < 0)
+            {
+                continue;
+            }
+
+            var poolPerFrame = poolFirst ? firstSeconds / firstFrames : secondSeconds / secondFrames;
+            var levelPerFrame = poolFirst ? secondSeconds / secondFrames : firstSeconds / firstFrames;
+            poolFrame.Add(poolPerFrame);
+            levelFrame.Add(levelPerFrame);
+            ratios.Add(poolPerFrame / levelPerFrame);
+            AddPhases(poolPhases, poolFirst ? firstPhases : secondPhases);
+
+            AddPhases(levelPhases, poolFirst ? secondPhases : firstPhases);
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Pool40 {Median(poolFrame) * 1e6:0.0} µs/frame against {CourseFile.DEFAULT_COURSE} {Median(levelFrame) * 1e6:0.0} µs/frame (medians of {RATIO_PAIRS} alternating rounds)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio {Median(ratios):0.000} (median of the {RATIO_PAIRS} pairs' ratios)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"while playing, per frame (medians): input, starts and physics steps {Median(poolPhases[0]) * 1e6:0.0} against {Median(levelPhases[0]) * 1e6:0.0} µs; update to frame end {Median(poolPhases[1]) * 1e6:0.0} against {Median(levelPhases[1]) * 1e6:0.0} µs"));
+        return 0;
+    }
+
+    private static void AddPhases(List<double>[] into, PhaseClock phases)
+    {
+        into[0].Add(Stopwatch.GetElapsedTime(0, phases.PhysicsTicks).TotalSeconds / phases.Frames);
+        into[1].Add(Stopwatch.GetElapsedTime(0, phases.UpdateTicks).TotalSeconds / phases.Frames);
+    }
+
+    private static CourseLayout Load(string name)
+    {
+        if (name != "Pool40")
+        {
+            return CourseFile.LoadShipped(name);
+        }
+
+        var course = CourseFile.LoadShipped(CourseFile.DEFAULT_COURSE);
+        course.Finish.Swimmers = 40;
+        return course;
+    }
+
+    /// <summary>One level from start-up to its end; false (and a message) unless the bot won it.</summary>
+    private static bool PlayRound(CourseLayout course, out double seconds, out int frames, out PhaseClock phases)
+    {
+        var game = new GameRun(course);
+        game.Runtime.SetInput(new AutoPlayer(game.Runtime, AutoplayGoal.Win));
+        phases = game.Runtime.AddSystem(new PhaseClock());
+        var host = new HeadlessHost(game.Runtime);
+        var clock = Stopwatch.StartNew();
+        frames = 0;
+        while (frames < FRAME_LIMIT && GameRun.State is not (GameState.Victory or GameState.Fail))
+        {
+            phases.Counting = GameRun.State == GameState.Playing;
+            phases.FrameStart = Stopwatch.GetTimestamp();
+            host.Step(1, FRAME_SECONDS);
+            frames++;
+        }
+
+        clock.Stop();
+        seconds = clock.Elapsed.TotalSeconds;
+        var end = GameRun.State;
+        game.Runtime.Shutdown();
+        if (game.ReportErrors() > 0 || end != GameState.Victory)
+        {
+            Console.Error.WriteLine($"the bot did not win the level (it ended in {end} after {frames} frames)");
+            return false;
+        }
+
+        return true;
     }
 
     private static double Median(List<double> values)

@@ -30,6 +30,12 @@ if (args is ["level", .. var course])
     return Engine.Bench.LevelRunBenchmark.Run(course);
 }
 
+// "pool-ratio": 40 waiting swimmers against the default course per frame, alternating in one process.
+if (args is ["pool-ratio"])
+{
+    return Engine.Bench.LevelRunBenchmark.RunRatio();
+}
+
 // "restart": the frames of the restart of a fresh process, headless.
 if (args is ["restart"])
 {

@@ -30,6 +30,9 @@ public sealed class AnimationClip : Motion
 
     public IReadOnlyList<ClipTrack> Tracks => tracks;
 
+    /// <summary>Rises with every change of the tracks, so a pose mixed from this clip is not reused after one.</summary>
+    internal int Version { get; private set; }
+
     /// <summary>Keys the local position of the bone at <paramref name="path"/>; a null curve keeps that axis at rest.</summary>
     public AnimationClip SetLocalPosition(string path, AnimationCurve? x, AnimationCurve? y, AnimationCurve? z) =>
         Add(path, TrackProperty.LocalPosition, [x, y, z]);
@@ -72,6 +75,7 @@ public sealed class AnimationClip : Motion
         // One track per channel of a bone: keying it again replaces the old curves.
         tracks.RemoveAll(t => t.Path == path && t.IsRotation == track.IsRotation);
         tracks.Add(track);
+        Version++;
         Length = 0f;
         foreach (var t in tracks)
         {

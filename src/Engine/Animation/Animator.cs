@@ -121,7 +121,8 @@ public sealed partial class Animator : Component, IBagMember
         if (Controller is not null)
         {
             boundVersion = Controller.Version;
-            binding = AnimatorBinding.Bind(Transform, Controller, Warn);
+            var runtime = SceneObject.Runtime;
+            binding = AnimatorBinding.Bind(Transform, Controller, runtime is null ? null : AnimatorSystem.Of(runtime).Mixes, Warn);
         }
 
         Restart();

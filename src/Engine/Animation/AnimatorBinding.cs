@@ -6,44 +6,21 @@ namespace Engine.Animation;
 
 /// <summary>
 /// An animator's hold on the bones its controller animates: one channel per bone position or
-/// rotation that any clip keys, its rest pose, and the buffers a frame's pose is mixed in.
+/// rotation that any clip keys, and the mix (rest pose and buffers) its frame's pose comes from.
 /// </summary>
 /// <remarks>Everything is sized when binding, so evaluating a frame allocates nothing.</remarks>
 internal sealed class AnimatorBinding
 {
     private readonly Transform[] targets;
-    private readonly bool[] isRotation;
-    private readonly Vector3[] restPosition;
-    private readonly Quaternion[] restRotation;
-    private readonly Vector3[] restEuler;
-    private readonly Vector3[] positionSum;
-    private readonly Vector4[] rotationSum;
-    private readonly float[] weightSum;
+    private readonly PoseMix mix;
 
-    /// <summary>For each clip of the controller, the channel of each of its tracks (-1: bone not found).</summary>
-    private readonly int[][] clipChannels;
-
-    private AnimatorBinding(List<Transform> targets, List<bool> isRotation, int[][] clipChannels, int[] stateClipA, int[] stateClipB, int[] stateBlendParameter)
+    private AnimatorBinding(Transform[] targets, PoseMix mix, int[] stateClipA, int[] stateClipB, int[] stateBlendParameter)
     {
-        this.targets = [.. targets];
-        this.isRotation = [.. isRotation];
-        this.clipChannels = clipChannels;
+        this.targets = targets;
+        this.mix = mix;
         StateClipA = stateClipA;
         StateClipB = stateClipB;
         StateBlendParameter = stateBlendParameter;
-        var count = this.targets.Length;
-        restPosition = new Vector3[count];
-        restRotation = new Quaternion[count];
-        restEuler = new Vector3[count];
-        positionSum = new Vector3[count];
-        rotationSum = new Vector4[count];
-        weightSum = new float[count];
-        for (var i = 0; i < count; i++)
-        {
-            restPosition[i] = this.targets[i].LocalPosition;
-            restRotation[i] = this.targets[i].LocalRotation;
-            restEuler[i] = Euler.FromRotation(restRotation[i]);
-        }
     }
 
     /// <summary>Per state, the clip index it plays (or the blend's first clip).</summary>
@@ -55,7 +32,7 @@ internal sealed class AnimatorBinding
     /// <summary>Per state, the parameter index of its blend, or -1.</summary>
     public int[] StateBlendParameter { get; }
 
-    public static AnimatorBinding Bind(Transform root, AnimatorController controller, Action<string> warn)
+    public static AnimatorBinding Bind(Transform root, AnimatorController controller, PoseMixes? mixes, Action<string> warn)
     {
         var targets = new List<Transform>();
         var rotation = new List<bool>();
@@ -111,85 +88,47 @@ internal sealed class AnimatorBinding
             }
         }
 
-        return new AnimatorBinding(targets, rotation, clipChannels, clipA, clipB, blendParameter);
+        var restPosition = new Vector3[targets.Count];
+        var restRotation = new Quaternion[targets.Count];
+        for (var i = 0; i < targets.Count; i++)
+        {
+            restPosition[i] = targets[i].LocalPosition;
+            restRotation[i] = targets[i].LocalRotation;
+        }
+
+        bool[] isRotation = [.. rotation];
+        var mix = mixes?.Find(controller, isRotation, clipChannels, restPosition, restRotation)
+            ?? new PoseMix(controller, isRotation, clipChannels, restPosition, restRotation);
+        return new AnimatorBinding([.. targets], mix, clipA, clipB, blendParameter);
     }
 
-    public void Clear()
-    {
-        Array.Clear(positionSum);
-        Array.Clear(rotationSum);
-        Array.Clear(weightSum);
-    }
+    /// <summary>Starts a new pose.</summary>
+    public void Clear() => mix.Begin();
 
     /// <summary>Mixes in the pose of one clip at <paramref name="time"/> seconds of its own time.</summary>
-    public void AddClip(int clipIndex, AnimationClip clip, float time, float weight)
-    {
-        if (weight <= 0f)
-        {
-            return;
-        }
-
-        var channels = clipChannels[clipIndex];
-        var tracks = clip.Tracks;
-        for (var t = 0; t < channels.Length; t++)
-        {
-            var channel = channels[t];
-            if (channel < 0)
-            {
-                continue;
-            }
-
-            var track = tracks[t];
-            if (track.IsRotation)
-            {
-                var q = track.EvaluateRotation(time, restRotation[channel], restEuler[channel]);
-                AddRotation(channel, q, weight);
-            }
-            else
-            {
-                positionSum[channel] += track.EvaluateVector(time, restPosition[channel]) * weight;
-            }
-
-            weightSum[channel] += weight;
-        }
-    }
+    public void AddClip(int clipIndex, AnimationClip clip, float time, float weight) => mix.Add(clipIndex, clip, time, weight);
 
     /// <summary>Writes the mixed pose; a channel that got less than full weight is filled up with its rest pose.</summary>
     public void Apply()
     {
+        mix.Mix();
+        var positions = mix.Positions;
+        var rotations = mix.Rotations;
+
         // One batch for the pose: a bone under several written ones counts one change, not one per bone above it.
         var batch = Transform.NewWriteBatch();
         for (var i = 0; i < targets.Length; i++)
         {
-            var missing = 1f - weightSum[i];
-            if (isRotation[i])
+            if (mix.IsRotation(i))
             {
-                if (missing > 0f)
-                {
-                    AddRotation(i, restRotation[i], missing);
-                }
-
-                var sum = rotationSum[i];
+                var sum = rotations[i];
                 targets[i].SetLocalRotation(new Quaternion(sum.X, sum.Y, sum.Z, sum.W), batch);
             }
             else
             {
-                var position = positionSum[i];
-                if (missing > 0f)
-                {
-                    position += restPosition[i] * missing;
-                }
-
-                targets[i].SetLocalPosition(position, batch);
+                targets[i].SetLocalPosition(positions[i], batch);
             }
         }
-    }
-
-    private void AddRotation(int channel, Quaternion q, float weight)
-    {
-        // Keep every sample in the rest pose's hemisphere so opposite signs of one rotation do not cancel.
-        var sign = Quaternion.Dot(q, restRotation[channel]) < 0f ? -weight : weight;
-        rotationSum[channel] += new Vector4(q.X, q.Y, q.Z, q.W) * sign;
     }
 
     private static Transform? Resolve(Transform root, string path)

@@ -10,6 +10,9 @@ public sealed class AnimatorSystem : IAnimationSystem
 
     public int Order => AnimationOrder.ANIMATORS;
 
+    /// <summary>The pose mixes this runtime's animators share.</summary>
+    internal PoseMixes Mixes { get; } = new();
+
     public static AnimatorSystem Of(Runtime runtime) => runtime.GetOrAddSystem(static _ => new AnimatorSystem());
 
     public void Advance(FrameTime time)

@@ -287,6 +287,65 @@ public sealed class AnimatorPlaybackTests
     }
 
     [Fact]
+    public void ACrowdOnOneController_EachShowsThePoseItWouldShowAlone()
+    {
+        // Partly keyed channels: the rest pose fills the rest, so a bone resting elsewhere must not take another's pose.
+        var clip = new AnimationClip("Wave", true)
+            .SetLocalPosition("Bone", AnimationCurve.Linear(0f, 0f, 1f, 3f), null, null)
+            .SetLocalEuler("Bone", null, null, AnimationCurve.Linear(0f, 0f, 1f, 90f));
+        var controller = new AnimatorController();
+        controller.AddState("Wave", clip);
+        var world = new TestWorld();
+        var inStep = new[] { new AnimRig(controller, world), new AnimRig(controller, world) };
+        var raised = new AnimRig(controller, world);
+        var ahead = new AnimRig(controller, world);
+        var alone = new AnimRig(controller);
+        var raisedAlone = new AnimRig(controller);
+        var aheadAlone = new AnimRig(controller);
+        foreach (var rig in new[] { raised, raisedAlone })
+        {
+            rig.Bone.LocalPosition = new Vector3(0f, 2f, 0f);
+            rig.Bone.LocalRotation = Euler.ToRotation(30f, 0f, 0f);
+            // Rest poses are taken when the animator binds.
+            rig.Animator.Controller = null;
+            rig.Animator.Controller = controller;
+        }
+
+        ahead.Animator.Play("Wave", 0.25f);
+        aheadAlone.Animator.Play("Wave", 0.25f);
+        world.Host.Step(7);
+        foreach (var rig in new[] { alone, raisedAlone, aheadAlone })
+        {
+            rig.Frames(7);
+        }
+
+        foreach (var (rig, reference) in new[] { (inStep[0], alone), (inStep[1], alone), (raised, raisedAlone), (ahead, aheadAlone) })
+        {
+            Assert.Equal(reference.Bone.LocalPosition, rig.Bone.LocalPosition);
+            Assert.Equal(reference.Bone.LocalRotation, rig.Bone.LocalRotation);
+        }
+
+        Assert.Equal(2f, raised.Bone.LocalPosition.Y);
+        Assert.NotEqual(alone.Bone.LocalPosition, ahead.Bone.LocalPosition);
+    }
+
+    [Fact]
+    public void ClipKeyedAgain_ShowsItsNewPose_EvenWhileItsTimeStandsStill()
+    {
+        var clip = AnimRig.Hold("Pose", 1f);
+        var controller = new AnimatorController();
+        controller.AddState("Pose", clip);
+        var rig = new AnimRig(controller);
+        rig.Animator.Speed = 0f;
+        rig.Frames(2);
+
+        clip.SetLocalPosition("Bone", AnimationCurve.Linear(0f, 5f, 1f, 5f), null, null);
+        rig.Frames(1);
+
+        Assert.Equal(5f, rig.X);
+    }
+
+    [Fact]
     public void WithoutController_TheAnimatorDoesNothing_UntilOneIsGiven()
     {
         var rig = new AnimRig(null);
