@@ -11,9 +11,6 @@ public static partial class GameProcess
 {
     public const string HEADER = "# belly-flop replay 1\n# seed 1 size 540x960\n";
 
-    /// <summary>The display of this test process's window tests, or null without one.</summary>
-    public static string? TestDisplayName => TestDisplay.SkipReason is null ? Environment.GetEnvironmentVariable("DISPLAY") : null;
-
     /// <summary>Runs the program with <paramref name="arguments"/> and its own preference folder; without a display unless <paramref name="window"/>.</summary>
     public static (int Code, string Output, string Errors) Run(bool window, params string[] arguments)
     {

@@ -3,6 +3,7 @@ using Desktop.TestSupport;
 using Engine.Maths;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.TestSupport;
 using Raylib_cs;
 using Material = Engine.Rendering.Material;
 
@@ -232,7 +233,7 @@ public sealed class SceneRendererWindowTests
             }
         });
 
-        Assert.Equal(0, world.Run(91, WindowWorld.ShotPath("steady"), prepare: host => host.AddScreenPass(probe)));
+        Assert.Equal(0, NoCollection.Run(() => world.Run(91, WindowWorld.ShotPath("steady"), prepare: host => host.AddScreenPass(probe))));
 
         Assert.Equal(0, allocated);
     }

@@ -14,6 +14,13 @@ public static class NoCollection
     private const long BUDGET_BYTES = 200L * 1024 * 1024;
     private static readonly Lock gate = new();
 
+    public static T Run<T>(Func<T> body)
+    {
+        var result = default(T)!;
+        Run(() => { result = body(); });
+        return result;
+    }
+
     public static void Run(Action body)
     {
         lock (gate)
@@ -25,11 +32,27 @@ public static class NoCollection
             }
             finally
             {
-                if (held && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+                if (held)
                 {
-                    GC.EndNoGCRegion();
+                    EndRegion();
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// Ends a started region whatever the latency mode reads by then: one left open makes the next
+    /// start fail ("already in progress"), as a run of the whole suite saw.
+    /// </summary>
+    private static void EndRegion()
+    {
+        try
+        {
+            GC.EndNoGCRegion();
+        }
+        catch (InvalidOperationException)
+        {
+            // Ended already by that collection.
         }
     }
 }

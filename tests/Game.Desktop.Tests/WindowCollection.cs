@@ -2,9 +2,10 @@ namespace Game.Desktop.Tests;
 
 /// <summary>
 /// Tests that open a window in this process: the native library keeps one per process, so these
-/// never run in parallel with each other. Tests that run the game as its own process need none of it.
+/// run one after another, while the tests outside the collection (the game run as its own process)
+/// go on beside them.
 /// </summary>
-[CollectionDefinition(NAME, DisableParallelization = true)]
+[CollectionDefinition(NAME)]
 public sealed class WindowCollection
 {
     public const string NAME = "Window";

@@ -4,6 +4,7 @@ using Engine.Desktop.Particles;
 using Engine.Maths;
 using Engine.Particles;
 using Engine.Rendering;
+using Engine.TestSupport;
 using Raylib_cs;
 
 namespace Engine.Desktop.Tests.Particles;
@@ -80,7 +81,7 @@ public sealed class ParticlePainterTests
         host.AddScreenPass(probe);
         host.Closing += _ => painter.Dispose();
 
-        Assert.Equal(0, host.Run());
+        Assert.Equal(0, NoCollection.Run(host.Run));
 
         Assert.InRange(painter.LastQuadCount, 150, 350);
         Assert.Equal(0, probe.AllocatedBytes);

@@ -2,6 +2,7 @@ using Desktop.TestSupport;
 using Engine.Desktop.UI;
 using Engine.Logging;
 using Engine.Preferences;
+using Engine.TestSupport;
 using Engine.UI;
 using Raylib_cs;
 
@@ -72,7 +73,7 @@ public sealed class CanvasPainterTests : IDisposable
             }));
         };
 
-        Assert.Equal(0, host.Run());
+        Assert.Equal(0, NoCollection.Run(host.Run));
         Assert.Empty(sink.Messages(LogLevel.Error));
         Assert.Single(sink.Messages(LogLevel.Warning), m => m.Contains("ui/missing", StringComparison.Ordinal));
         Assert.NotNull(fontName);

@@ -5,7 +5,6 @@ using Raylib_cs;
 namespace Game.Desktop.Tests.Launcher;
 
 /// <summary>The game's executable, run as a process the way a player or a script runs it.</summary>
-[Collection(WindowCollection.NAME)]
 public sealed class ProgramTests
 {
     private const string STARTED_LINE = "Client初始化完成!!!";
@@ -25,12 +24,14 @@ public sealed class ProgramTests
         Assert.DoesNotContain(" at ", output, StringComparison.Ordinal);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(1, "SIGHUP")]
     [InlineData(2, "SIGINT")]
     [InlineData(15, "SIGTERM")]
     public void Run_StopSignal_EndsTheRunCleanly(int signal, string name)
     {
+        // The game inherits what this process ignores (a script's background job ignores SIGINT, nohup SIGHUP).
+        Skip.If(IsIgnoredHere(signal), $"this test process was started with {name} ignored, and so would the game be");
         var dataFolder = Path.Combine(Path.GetTempPath(), "belly-flop-signal-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -46,8 +47,14 @@ public sealed class ProgramTests
             }
 
             Assert.Equal(0, GameProcess.Signal(process.Id, signal));
-            output.Add(process.StandardError.ReadToEnd());
-            Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), $"{name} did not end the run");
+            var rest = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+            {
+                process.Kill();
+                Assert.Fail($"{name} did not end the run");
+            }
+
+            output.Add(rest.Result);
             Assert.True(process.ExitCode == 0, $"{name}: exit {process.ExitCode}: {string.Join('\n', output)}{process.StandardOutput.ReadToEnd()}");
             // The shutdown's save ran: the store's file is whole and holds the game's entries.
             Assert.Contains("\"Coin\"", File.ReadAllText(Path.Combine(dataFolder, "prefs.json")), StringComparison.Ordinal);
@@ -136,12 +143,16 @@ public sealed class ProgramTests
     [InlineData("--size 960x540 --fps 0", 960, 540)]
     public void Run_FramesAndScreenshot_SavesTheWaitingRunnerLitInTheMiddle_WithPlusXOnTheRight(string extra, int width, int height)
     {
-        Skip.If(TestDisplay.SkipReason is not null, TestDisplay.SkipReason);
+        var xvfb = TestDisplay.FindOnPath("Xvfb");
+        Skip.If(xvfb is null, "Xvfb is needed for a display of the run's own");
+        // Its own server: the window tests of this process send real clicks on theirs.
+        using var server = PrivateXServer.Start(xvfb!, "");
+        Skip.If(server is null, "Xvfb did not start");
         var path = Path.Combine(AppContext.BaseDirectory, "shots", $"program-{width}x{height}.png");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.Delete(path);
 
-        var (code, output) = RunProgram($"--frames 60 --screenshot {path} {extra}", GameProcess.TestDisplayName);
+        var (code, output) = RunProgram($"--frames 60 --screenshot {path} {extra}", $":{server!.Display}");
 
         Assert.True(code == 0, output);
         var picture = Picture.Load(path);
@@ -197,6 +208,13 @@ public sealed class ProgramTests
         }
 
         return shades.Count;
+    }
+
+    /// <summary>Whether <paramref name="signal"/> is ignored in this process (its bit in the SigIgn mask of /proc/self/status).</summary>
+    private static bool IsIgnoredHere(int signal)
+    {
+        var mask = File.ReadLines("/proc/self/status").First(static l => l.StartsWith("SigIgn:", StringComparison.Ordinal))["SigIgn:".Length..].Trim();
+        return ((ulong.Parse(mask, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture) >> (signal - 1)) & 1) != 0;
     }
 
     private static (int Code, string Output) RunProgram(string arguments, string? display, string? outputTo = null, params (string Name, string? Value)[] environment)

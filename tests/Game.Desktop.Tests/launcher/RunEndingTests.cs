@@ -9,7 +9,6 @@ namespace Game.Desktop.Tests.Launcher;
 /// Runs cut short from outside, as processes: a recording that cannot be written, a kill, a lost
 /// display, a closed or full output. Each ends soundly and leaves a valid replay and the preferences.
 /// </summary>
-[Collection(WindowCollection.NAME)]
 public sealed class RunEndingTests : IDisposable
 {
     private const string STARTED_LINE = "Client初始化完成!!!";
@@ -101,8 +100,8 @@ public sealed class RunEndingTests : IDisposable
         {
             run = Start(null, [("DISPLAY", $":{server!.Display}")], "--autoplay", "--stats", "--record", Record, "--data-dir", DataFolder);
             WaitForStart(run);
-            // Frames are recorded once the window runs them: then the display goes.
-            Assert.True(SpinWait.SpinUntil(() => GameProcess.FrameLines(File.ReadAllText(Record)) > 0, TimeSpan.FromSeconds(60)), "no frame was recorded");
+            // A frame's line is written as the frame starts: with the second line the first frame is done. Then the display goes.
+            Assert.True(SpinWait.SpinUntil(() => GameProcess.FrameLines(File.ReadAllText(Record)) > 1, TimeSpan.FromSeconds(60)), "no frame was done");
         }
 
         using (run)

@@ -7,7 +7,7 @@ namespace Game.Tests.Gameplay;
 /// <summary>
 /// The bot plays the shipped level round after round while every frame's allocations are counted:
 /// the steady phases allocate nothing, and what they do allocate belongs to an event. Each runs alone,
-/// on a thread of its own (the physics library keeps scratch space per thread).
+/// on a thread of its own (the physics library keeps scratch space per thread), with the collector held off.
 /// </summary>
 [Collection(StepsAloneCollection.NAME)]
 public sealed class SteadyPlayTests
@@ -29,9 +29,12 @@ public sealed class SteadyPlayTests
         using var w = new LevelWorld();
         w.World.Frames(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        w.World.Frames(600);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = NoCollection.Run(() =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            w.World.Frames(600);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
 
         Assert.True(LevelWorld.Level.IsGameWait);
         Assert.Equal(0, allocated);
@@ -43,7 +46,7 @@ public sealed class SteadyPlayTests
     public void PlayedRounds_AllocateOnlyAtEvents(AutoplayGoal goal)
     {
         List<Frame> frames = [];
-        OwnThread.Run(() => frames = Play(goal));
+        OwnThread.Run(() => frames = NoCollection.Run(() => Play(goal)));
 
         // Left over per phase: frames that allocate beyond the handle of each timer armed in them (a tip's, an
         // effect's return) and the silent output's record of each sound started (the device's output keeps none),

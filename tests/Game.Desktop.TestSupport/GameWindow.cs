@@ -9,7 +9,7 @@ using Engine.Scene;
 namespace Game.Desktop.Tests.UI;
 
 /// <summary>The game in a hidden window, wired as the program wires it, run for a number of frames of 1/60 s each.</summary>
-internal sealed class GameWindow
+public sealed class GameWindow
 {
     public GameWindow(string startScene, EndlessRun? endless = null)
     {
@@ -64,7 +64,7 @@ internal sealed class GameWindow
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, name + ".png");
         File.Delete(path);
-        var host = new DesktopHost(Runtime, new DesktopOptions { Hidden = !shown, Title = TITLE, Width = width, Height = height, Frames = frames, TargetFps = 60, ScreenshotPath = path, FrameTimes = new SteadyFrameTimes(frames > 0 ? frames : int.MaxValue, 1f / 60f) });
+        var host = new DesktopHost(Runtime, new DesktopOptions { Hidden = !shown, Title = TITLE, Width = width, Height = height, Frames = frames, TargetFps = 0, ScreenshotPath = path, FrameTimes = new SteadyFrameTimes(frames > 0 ? frames : int.MaxValue, 1f / 60f) });
         GameLauncher.AttachDesktop(host);
         Assert.Equal(0, host.Run());
         return path;
