@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Logging;
 using Engine.Maths;
 using Engine.Scene;
+using Engine.TestSupport;
 
 namespace Engine.Tests.Animation;
 
@@ -405,14 +406,19 @@ public sealed class AnimatorPlaybackTests
         world.Host.Step(5);
         var system = world.Runtime.GetSystem<AnimatorSystem>()!;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 120; frame++)
+        var allocated = NoCollection.Run(() =>
         {
-            rigs[frame % 10].Animator.SetBool("Swim", frame % 40 < 20);
-            rigs[frame % 10].Animator.SetFloat("Fat", frame / 120f);
-            system.Advance(world.Runtime.Time);
-        }
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var frame = 0; frame < 120; frame++)
+            {
+                rigs[frame % 10].Animator.SetBool("Swim", frame % 40 < 20);
+                rigs[frame % 10].Animator.SetFloat("Fat", frame / 120f);
+                system.Advance(world.Runtime.Time);
+            }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+
+        Assert.Equal(0, allocated);
     }
 }

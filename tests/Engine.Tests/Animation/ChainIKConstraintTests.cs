@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Animation.Constraints;
 using Engine.Maths;
 using Engine.Scene;
+using Engine.TestSupport;
 
 namespace Engine.Tests.Animation;
 
@@ -151,14 +152,19 @@ public sealed class ChainIKConstraintTests
         world.Host.Step(3);
         var system = world.Runtime.GetSystem<ConstraintSystem>()!;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 120; frame++)
+        var allocated = NoCollection.Run(() =>
         {
-            target.Position = new Vector3(MathF.Sin(frame * 0.1f), 1f, 0.5f);
-            system.Advance(world.Runtime.Time);
-        }
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var frame = 0; frame < 120; frame++)
+            {
+                target.Position = new Vector3(MathF.Sin(frame * 0.1f), 1f, 0.5f);
+                system.Advance(world.Runtime.Time);
+            }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Maths;
 using Engine.Scene;
+using Engine.TestSupport;
 
 namespace Engine.Tests.Scene;
 
@@ -157,9 +158,12 @@ public sealed class HierarchyTests
         world.Host.Step(10);
         prober.Found = 0;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Host.Step(60);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = NoCollection.Run(() =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Host.Step(60);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
 
         Assert.Equal(60, prober.Found);
         Assert.Equal(0, allocated);

@@ -3,6 +3,7 @@ using Engine.Animation.Constraints;
 using Engine.Audio;
 using Engine.Rendering;
 using Engine.Scene;
+using Engine.TestSupport;
 using Engine.Tests.Audio;
 
 namespace Engine.Tests.Systems;
@@ -37,9 +38,12 @@ public sealed class SteadyFrameTests
         var heldBefore = held.Position;
         var cameraBefore = Camera.Main(runtime)!.Transform.Position;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Host.Step(60);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = NoCollection.Run(() =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Host.Step(60);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
 
         Assert.Empty(world.Errors);
         Assert.True(source.IsPlaying);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Scene;
+using Engine.TestSupport;
 using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
@@ -174,9 +175,12 @@ public sealed class TweenTests
         Pop();
         world.Host.Step(2);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Host.Step(100);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = NoCollection.Run(() =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Host.Step(100);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(2, callbacks);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Input;
 using Engine.Scene;
+using Engine.TestSupport;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -220,14 +221,19 @@ public sealed class EventSystemTests
         input.Tap(0.05, centre + new Vector2(150, 0)).Press(0.2, centre).DragTo(centre + new Vector2(200, 200), 2.0).Release();
         world.Host.Run(0.5);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
+        var allocated = NoCollection.Run(() =>
         {
-            world.Frame();
-            _ = events.IsPointerOverElement();
-        }
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 60; i++)
+            {
+                world.Frame();
+                _ = events.IsPointerOverElement();
+            }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+
+        Assert.Equal(0, allocated);
         Assert.True(handle.Deltas.Count > 60);
     }
 
