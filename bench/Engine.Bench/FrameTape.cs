@@ -48,6 +48,9 @@ internal sealed class FrameTape
 
     public int Frames => frames.Count;
 
+    /// <summary>What the game played in the taped frames; none when it played through no device.</summary>
+    public SoundTape? Sounds { get; set; }
+
     /// <summary>Meshes per frame on the tape, shadows not counted, as the renderer counts them.</summary>
     public double MeshesPerFrame => frames.Count == 0 ? 0 : frames.Sum(f => f.Meshes) / (double)frames.Count;
 
@@ -165,11 +168,12 @@ internal sealed class FrameTape
     }
 
     /// <summary>
-    /// Opens a window of the tape's size, draws every timed frame on it once and closes it; returns
-    /// the seconds per frame, the process's processor seconds per frame and, when the engine saved its picture of the check frame at
+    /// Opens a window of the tape's size (and the audio device, when sounds were taped), draws every timed
+    /// frame on it once, playing the frame's sounds, and closes it; returns the seconds per frame, the
+    /// process's processor seconds per frame, the same by thread and, when the engine saved its picture of the check frame at
     /// <paramref name="enginePicture"/>, whether the bare loop's picture of it is the same.
     /// </summary>
-    public unsafe (double Seconds, double CpuSeconds, bool? SamePicture) Play(RenderSettings settings, string? enginePicture)
+    public unsafe (double Seconds, double CpuSeconds, ThreadTimes Threads, bool? SamePicture) Play(RenderSettings settings, string? enginePicture)
     {
         var width = frames[0].View.Width;
         var height = frames[0].View.Height;
@@ -182,27 +186,34 @@ internal sealed class FrameTape
         }
 
         Raylib.SetTargetFPS(0);
+        // Opened with the window, as the game opens its device; the loops start playing before the warm frames.
+        var sounds = Sounds is { } taped && taped.Open() ? taped : null;
         using var bare = new BareLoop();
         fixed (Matrix4x4* tape = CollectionsMarshal.AsSpan(matrices))
         {
             // Untimed, as the engine's window was long warm: the driver compiles its shader variants on first use.
             for (var i = 0; i < WARM_FRAMES; i++)
             {
+                sounds?.Feed();
                 Raylib.BeginDrawing();
                 DrawFrame(frames[i % frames.Count], settings, bare, tape);
                 Raylib.EndDrawing();
             }
 
             var cpu = Environment.CpuUsage.TotalTime;
+            var threads = ThreadClock.Read();
+            var main = ThreadClock.ThisThread();
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            foreach (var frame in frames)
+            for (var i = 0; i < frames.Count; i++)
             {
+                sounds?.PlayFrame(i);
                 Raylib.BeginDrawing();
-                DrawFrame(frame, settings, bare, tape);
+                DrawFrame(frames[i], settings, bare, tape);
                 Raylib.EndDrawing();
             }
 
             clock.Stop();
+            var perThread = ThreadClock.PerFrame(threads, ThreadClock.Read(), ThreadClock.ThisThread() - main, frames.Count, 0.0);
             var cpuSeconds = (Environment.CpuUsage.TotalTime - cpu).TotalSeconds;
             bool? same = null;
             if (checkFrame is { } check && enginePicture is not null && File.Exists(enginePicture))
@@ -213,9 +224,10 @@ internal sealed class FrameTape
                 Raylib.EndDrawing();
             }
 
+            sounds?.Close();
             bare.Dispose();
             Raylib.CloseWindow();
-            return (clock.Elapsed.TotalSeconds / frames.Count, cpuSeconds / frames.Count, same);
+            return (clock.Elapsed.TotalSeconds / frames.Count, cpuSeconds / frames.Count, perThread, same);
         }
     }
 

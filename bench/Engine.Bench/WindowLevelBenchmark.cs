@@ -14,8 +14,9 @@ namespace Engine.Bench;
 /// (the whole frame: the game, its physics, the renderer and the interface and particle painters the
 /// game attaches) while running and during the throw at the finish, against a bare raylib loop that
 /// draws what the engine drew in those very frames (meshes, particle quads, interface glyphs and
-/// rectangles), recorded after each frame's draw. The throw is measured from the victory until the
-/// level restarts, at most as many frames as the running. Needs a display (xvfb-run -a).
+/// rectangles), recorded after each frame's draw, and plays the sounds the game played in them. The
+/// throw is measured from the victory until the level restarts, at most as many frames as the running.
+/// Needs a display (xvfb-run -a).
 /// </summary>
 internal static class WindowLevelBenchmark
 {
@@ -52,6 +53,10 @@ internal static class WindowLevelBenchmark
         var meshes = new double[2];
         var shapes = new double[2];
         var quads = new double[2];
+        var sounds = new int[2];
+        var collections = new int[2];
+        var engineThreads = new[] { new List<ThreadTimes>(), new List<ThreadTimes>() };
+        var bareThreads = new[] { new List<ThreadTimes>(), new List<ThreadTimes>() };
         var allocated = new long[2];
         for (var round = 0; round < ROUNDS; round++)
         {
@@ -68,11 +73,15 @@ internal static class WindowLevelBenchmark
                 engine[p].Add(measured.Seconds);
                 update[p].Add(measured.UpdateSeconds);
                 allocated[p] = Math.Max(allocated[p], measured.Bytes);
+                collections[p] = Math.Max(collections[p], measured.Collections);
+                engineThreads[p].Add(measured.Threads);
                 meshes[p] = measured.Tape.MeshesPerFrame;
                 shapes[p] = measured.Tape.ShapesPerFrame;
                 quads[p] = measured.Tape.QuadsPerFrame;
+                sounds[p] = measured.Tape.Sounds?.Started ?? 0;
                 engineCpu[p].Add(measured.CpuSeconds);
-                var (seconds, cpuSeconds, samePicture) = measured.Tape.Play(result.Settings, measured.Picture);
+                var (seconds, cpuSeconds, threads, samePicture) = measured.Tape.Play(result.Settings, measured.Picture);
+                bareThreads[p].Add(threads);
                 bare[p].Add(seconds);
                 bareCpu[p].Add(cpuSeconds);
                 same[p] &= samePicture == true;
@@ -93,8 +102,11 @@ internal static class WindowLevelBenchmark
             var ec = Median(engineCpu[p]) * 1000.0;
             var bc = Median(bareCpu[p]) * 1000.0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         processor time, all threads: engine {ec:0.000} ms/frame, bare loop {bc:0.000} ms/frame, ratio {ec / bc:0.000}"));
+            var et = engineThreads[p];
+            var bt = bareThreads[p];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         by thread, engine against bare: main {Median(et, t => t.Main):0.000} against {Median(bt, t => t.Main):0.000} ms/frame, rasteriser {Median(et, t => t.Rasteriser):0.000} against {Median(bt, t => t.Rasteriser):0.000}, JIT {Median(et, t => t.Compiler):0.000} against {Median(bt, t => t.Compiler):0.000}, the rest (audio, collector, workers) {Median(et, t => t.Other):0.000} against {Median(bt, t => t.Other):0.000}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         of the engine's frame: the game's update {u:0.000} ms, drawing and presenting {e - u:0.000} ms ({(e - u) / b:0.000} of the bare loop's)"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         {meshes[p]:0} meshes, {shapes[p]:0} interface glyphs and rectangles, {quads[p]:0} particle quads a frame; at most {allocated[p]} bytes allocated in the measured frames; the bare loop's picture of a frame {(same[p] ? "equals" : "DIFFERS FROM")} the engine's"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         {meshes[p]:0} meshes, {shapes[p]:0} interface glyphs and rectangles, {quads[p]:0} particle quads a frame; {sounds[p]} sounds started (played in both loops); at most {allocated[p]} bytes allocated and {collections[p]} collections in the measured frames; the bare loop's picture of a frame {(same[p] ? "equals" : "DIFFERS FROM")} the engine's"));
         }
 
         return 0;
@@ -113,7 +125,8 @@ internal static class WindowLevelBenchmark
         host.AddScreenPass(meter);
         host.AddScreenPass(new AfterCanvas(meter));
         // As the game attaches them (its audio too), without the warm-up, whose compiling would share the measured cores.
-        BellyFlop.GameLauncher.AttachDesktop(host);
+        // The game's sound output is tapped, so the bare loop plays what the engine played.
+        BellyFlop.GameLauncher.AttachDesktop(host, tapAudio: output => meter.Sounds = SoundTape.Around(output));
         var exit = host.Run();
         var errors = game.ReportErrors();
         if (exit != 0 || errors > 0 || meter.Phases[(int)Phase.Throw] is null)
@@ -125,6 +138,8 @@ internal static class WindowLevelBenchmark
         return new Result([meter.Phases[0]!, meter.Phases[1]!], RenderSettings.Of(runtime));
     }
 
+    private static double Median(List<ThreadTimes> values, Func<ThreadTimes, double> part) => Median([.. values.Select(part)]);
+
     private static double Median(List<double> values)
     {
         var sorted = values.Order().ToList();
@@ -132,9 +147,15 @@ internal static class WindowLevelBenchmark
     }
 
     /// <param name="CpuSeconds">The process's processor time a frame, every thread (the software rasteriser's too).</param>
-    private sealed record Measured(double Seconds, double CpuSeconds, double UpdateSeconds, long Bytes, FrameTape Tape, string Picture);
+    /// <param name="Threads">The processor time a frame by thread, the recording's taken off the main thread's.</param>
+    /// <param name="Collections">Garbage collections in the measured frames.</param>
+    private sealed record Measured(double Seconds, double CpuSeconds, ThreadTimes Threads, double UpdateSeconds, long Bytes, int Collections, FrameTape Tape, string Picture);
 
     private sealed record Result(Measured[] Phases, RenderSettings Settings);
+
+    /// <param name="MainThread">Processor nanoseconds of the main thread.</param>
+    /// <param name="RecordTicks">The recording's time so far, taken out of the engine's.</param>
+    private readonly record struct FrameEnd(long Tick, long Bytes, TimeSpan Cpu, long MainThread, long RecordTicks, long RecordBytes, int Collections);
 
     /// <summary>The bot's pointer, passed through; marks the start of each frame for the meter.</summary>
     private sealed class FrameStart(IInputBackend bot, Meter meter) : IInputBackend
@@ -170,17 +191,14 @@ internal static class WindowLevelBenchmark
         private bool checkRecorded;
         private FrameTape tape = new();
         private int counted;
-        private long started;
-        private long startBytes;
         private long recordTicks;
         private long recordBytes;
         private long frameStart;
         private long updateTicks;
         private long lastUpdateTicks;
-        private long previousTick;
-        private long previousBytes;
-        private TimeSpan startCpu;
-        private TimeSpan previousCpu;
+        private FrameEnd start;
+        private FrameEnd previous;
+        private Dictionary<int, long> startThreads = [];
         private double playingSince = double.NaN;
         private bool recordedWorld;
         private ParticlePainter? particles;
@@ -189,6 +207,8 @@ internal static class WindowLevelBenchmark
         public Measured?[] Phases { get; } = new Measured?[2];
 
         public GameState LastState { get; private set; }
+
+        public SoundTape.Tap? Sounds { get; set; }
 
         int IWorldPass.Order => int.MaxValue;
 
@@ -268,19 +288,16 @@ internal static class WindowLevelBenchmark
                     tape.DropLast();
                     recordedWorld = false;
                     updateTicks -= lastUpdateTicks;
-                    Finish(phase, counted, previousTick, previousBytes, previousCpu);
+                    Finish(phase, counted, previous);
                     return;
                 }
 
+                previous = Take(now);
                 if (++counted == MEASURED_FRAMES)
                 {
-                    Finish(phase, counted, now, GC.GetAllocatedBytesForCurrentThread(), Environment.CpuUsage.TotalTime);
-                    return;
+                    Finish(phase, counted, previous);
                 }
 
-                previousTick = now;
-                previousBytes = GC.GetAllocatedBytesForCurrentThread();
-                previousCpu = Environment.CpuUsage.TotalTime;
                 return;
             }
 
@@ -320,14 +337,22 @@ internal static class WindowLevelBenchmark
             }
         }
 
-        private void Finish(Phase phase, int frames, long end, long endBytes, TimeSpan endCpu)
+        /// <summary>The clocks at the end of a frame (<paramref name="now"/>), so that a phase may end with any frame, even the one before the last seen.</summary>
+        private FrameEnd Take(long now) =>
+            new(now, GC.GetAllocatedBytesForCurrentThread(), Environment.CpuUsage.TotalTime, ThreadClock.ThisThread(), recordTicks, recordBytes, GC.CollectionCount(0));
+
+        private void Finish(Phase phase, int frames, FrameEnd end)
         {
-            var bytes = endBytes - startBytes - recordBytes;
-            var recording = recordTicks / (double)Stopwatch.Frequency;
-            var seconds = Stopwatch.GetElapsedTime(started, end).TotalSeconds - recording;
+            var bytes = end.Bytes - start.Bytes - (end.RecordBytes - start.RecordBytes);
+            var recording = (end.RecordTicks - start.RecordTicks) / (double)Stopwatch.Frequency;
+            var seconds = Stopwatch.GetElapsedTime(start.Tick, end.Tick).TotalSeconds - recording;
             // The recording runs on this thread alone: its wall time is its processor time.
-            var cpu = (endCpu - startCpu).TotalSeconds - recording;
-            Phases[(int)phase] = new Measured(seconds / frames, cpu / frames, updateTicks / (double)Stopwatch.Frequency / frames, bytes, tape, Picture(phase));
+            var cpu = (end.Cpu - start.Cpu).TotalSeconds - recording;
+            // The other threads' clocks are read where the phase begins and where it is seen to end: a throw that
+            // ends at the restart counts that frame's raster work for them (one frame in a few hundred).
+            var threads = ThreadClock.PerFrame(startThreads, ThreadClock.Read(), end.MainThread - start.MainThread, frames, recording);
+            Phases[(int)phase] = new Measured(seconds / frames, cpu / frames, threads, updateTicks / (double)Stopwatch.Frequency / frames, bytes, end.Collections - start.Collections, tape, Picture(phase));
+            Sounds?.Stop();
             measuring = null;
             checking = phase;
             checkRecorded = false;
@@ -337,16 +362,15 @@ internal static class WindowLevelBenchmark
         {
             measuring = phase;
             tape = new FrameTape();
+            var taped = tape;
+            tape.Sounds = Sounds?.Start(() => taped.Frames);
             counted = 0;
             recordTicks = 0;
             recordBytes = 0;
             updateTicks = 0;
-            startBytes = GC.GetAllocatedBytesForCurrentThread();
-            started = Stopwatch.GetTimestamp();
-            previousTick = started;
-            previousBytes = startBytes;
-            startCpu = Environment.CpuUsage.TotalTime;
-            previousCpu = startCpu;
+            startThreads = ThreadClock.Read();
+            start = Take(Stopwatch.GetTimestamp());
+            previous = start;
         }
     }
 }
