@@ -493,8 +493,7 @@ internal static class GameLauncher
     }
 
     /// <summary>Joins what draws and plays in the window to <paramref name="host"/>, before anything has played; the warm-up's walk begins after the first frame.</summary>
-    /// <param name="tapAudio">Wraps the sound output the game plays through (a benchmark's recording of what it plays).</param>
-    internal static void AttachDesktop(DesktopHost host, CodeWarmup? warmup = null, Func<IAudioBackend, IAudioBackend>? tapAudio = null)
+    internal static void AttachDesktop(DesktopHost host, CodeWarmup? warmup = null)
     {
         if (warmup is not null)
         {
@@ -510,7 +509,7 @@ internal static class GameLauncher
         {
             // Falls back to the silent output, with a warning, on a machine without sound.
             audio = RaylibAudioBackend.Open(host.Runtime.Log);
-            AudioSystem.Install(host.Runtime, tapAudio?.Invoke(audio) ?? audio);
+            AudioSystem.Install(host.Runtime, audio);
         });
         host.OpenFailed += _ => audio?.Dispose();
         host.Closing += _ =>
