@@ -161,14 +161,19 @@ internal sealed class FrameTape
         }
     }
 
-    /// <summary>Draws the taped frame <paramref name="index"/> again with bare raylib calls, as a whole frame of its own: from its start to its picture on the screen.</summary>
-    public unsafe void DrawBare(int index, RenderSettings settings, BareLoop bare)
+    /// <summary>
+    /// Draws the taped frame <paramref name="index"/> again with bare raylib calls, as a whole frame of its own:
+    /// from its start to its picture on the screen; returns the time stamp of the end of its drawing calls.
+    /// </summary>
+    public unsafe long DrawBare(int index, RenderSettings settings, BareLoop bare)
     {
         fixed (Matrix4x4* tape = CollectionsMarshal.AsSpan(matrices))
         {
             Raylib.BeginDrawing();
             DrawFrame(frames[index], settings, bare, tape);
+            var drawn = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            return drawn;
         }
     }
 

@@ -76,6 +76,9 @@ internal static class WindowLevelBenchmark
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{phase,-8} engine {e:0.000} ms/frame ({1000.0 / e:0} fps), bare loop {b:0.000} ms/frame ({1000.0 / b:0} fps): ratio {Median(ratios):0.000} (rounds from {ratios.Min():0.000} to {ratios.Max():0.000}); median of the frame pairs' ratios {Median(pairRatios):0.000}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         processor time, all threads: engine {Median(measured, m => m.EngineCpu) * 1000.0:0.000} ms/frame, bare loop {Median(measured, m => m.BareCpu) * 1000.0:0.000} ms/frame, ratio {Median([.. measured.Select(m => m.EngineCpu / m.BareCpu)]):0.000}; of it the main thread's {Median(measured, m => m.EngineMain) * 1000.0:0.000} against {Median(measured, m => m.BareMain) * 1000.0:0.000}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         of the engine's frame: the game's update {u:0.000} ms, drawing and presenting {e - u:0.000} ms ({(e - u) / b:0.000} of the bare loop's)"));
+            var ep = Median(measured, m => m.EnginePresent) * 1000.0;
+            var bp = Median(measured, m => m.BarePresent) * 1000.0;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         to the end of the drawing calls: engine {e - ep:0.000} ms, bare loop {b - bp:0.000} ms; from there, rasterising and presenting: engine {ep:0.000} ms, bare loop {bp:0.000} ms"));
             var last = measured[^1];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         {last.Tape.MeshesPerFrame:0} meshes, {last.Tape.ShapesPerFrame:0} interface glyphs and rectangles, {last.Tape.QuadsPerFrame:0} particle quads a frame; at most {measured.Max(m => m.Bytes)} bytes allocated and {measured.Max(m => m.Collections)} collections in the measured engine frames; the bare loop's picture of a frame {(measured.All(m => m.SamePicture) ? "equals" : "DIFFERS FROM")} the engine's"));
         }
@@ -96,6 +99,7 @@ internal static class WindowLevelBenchmark
         host.AddWorldPass(meter);
         host.AddScreenPass(meter);
         host.AddScreenPass(new AfterCanvas(meter));
+        host.AddScreenPass(new BeforePresent(meter));
         // As the game attaches them (its audio too), without the warm-up, whose compiling would share the measured cores.
         BellyFlop.GameLauncher.AttachDesktop(host);
         host.Closing += _ => meter.Dispose();
@@ -122,6 +126,7 @@ internal static class WindowLevelBenchmark
     /// <param name="PairRatio">The median of the frame pairs' own ratios, engine over bare.</param>
     /// <param name="EngineCpu">The process's processor time a frame, every thread (the software rasteriser's too).</param>
     /// <param name="EngineMain">Of it, the main thread's.</param>
+    /// <param name="EnginePresent">From the end of the frame's drawing calls to the frame's end: raylib's end of the frame, the picture rasterised and presented (and, in the engine's, its loop up to the next frame's input).</param>
     /// <param name="Collections">Garbage collections in the measured engine frames.</param>
     private sealed record Measured(
         double Engine,
@@ -131,6 +136,8 @@ internal static class WindowLevelBenchmark
         double BareCpu,
         double EngineMain,
         double BareMain,
+        double EnginePresent,
+        double BarePresent,
         double Update,
         long Bytes,
         int Collections,
@@ -151,6 +158,14 @@ internal static class WindowLevelBenchmark
             meter.FrameStarted();
             return bot.Poll(unscaledTime);
         }
+    }
+
+    /// <summary>Marks the end of the frame's drawing calls, after the game's screen passes: what follows is raylib's end of the frame, the picture's rasterising and presenting.</summary>
+    private sealed class BeforePresent(Meter meter) : IScreenPass
+    {
+        public int Order => int.MaxValue;
+
+        public void DrawScreen(int width, int height) => meter.PresentStarted = Stopwatch.GetTimestamp();
     }
 
     /// <summary>Records the frame's interface after the canvas painter has drawn it.</summary>
@@ -194,6 +209,8 @@ internal static class WindowLevelBenchmark
         private double bareCpu;
         private double engineMain;
         private double bareMain;
+        private double enginePresent;
+        private double barePresent;
         private long engineBytes;
         private int engineCollections;
         private double playingSince = double.NaN;
@@ -202,6 +219,8 @@ internal static class WindowLevelBenchmark
         private CanvasPainter? canvas;
 
         public DesktopHost Host { get; set; } = null!;
+
+        public long PresentStarted { get; set; }
 
         public Measured?[] Phases { get; } = new Measured?[2];
 
@@ -364,7 +383,7 @@ internal static class WindowLevelBenchmark
             var engineEnd = Clocks.Now();
             var recording = recordTicks / (double)Stopwatch.Frequency;
             var engine = Stopwatch.GetElapsedTime(engineStart.Tick, engineEnd.Tick).TotalSeconds - recording;
-            tape.DrawBare(pairs.Count, settings, bare!);
+            var barePresentStarted = tape.DrawBare(pairs.Count, settings, bare!);
             bareEnd = Clocks.Now();
             pairs.Add((engine, Stopwatch.GetElapsedTime(engineEnd.Tick, bareEnd.Tick).TotalSeconds));
             var warm = phase == Phase.Running && pairs.Count <= WARM_PAIRS;
@@ -377,6 +396,8 @@ internal static class WindowLevelBenchmark
                 bareMain += (bareEnd.MainThread - engineEnd.MainThread) / 1e9;
                 engineBytes += engineEnd.Bytes - engineStart.Bytes - recordBytes;
                 engineCollections += engineEnd.Collections - engineStart.Collections;
+                enginePresent += Stopwatch.GetElapsedTime(PresentStarted, engineEnd.Tick).TotalSeconds;
+                barePresent += Stopwatch.GetElapsedTime(barePresentStarted, bareEnd.Tick).TotalSeconds;
             }
             else
             {
@@ -407,6 +428,8 @@ internal static class WindowLevelBenchmark
                 bareCpu / frames,
                 engineMain / frames,
                 bareMain / frames,
+                enginePresent / frames,
+                barePresent / frames,
                 updateTicks / (double)Stopwatch.Frequency / frames,
                 engineBytes,
                 engineCollections,
@@ -429,7 +452,7 @@ internal static class WindowLevelBenchmark
             recordTicks = 0;
             recordBytes = 0;
             updateTicks = 0;
-            engineCpu = bareCpu = engineMain = bareMain = 0;
+            engineCpu = bareCpu = engineMain = bareMain = enginePresent = barePresent = 0;
             engineBytes = 0;
             engineCollections = 0;
             engineStart = Clocks.Now();
