@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Animation;
+using Engine.Maths;
 using Engine.Physics;
 using Engine.Scene;
 
@@ -112,6 +114,27 @@ public sealed class HeldBodyTests : IDisposable
 
         Assert.True(doll.Root.IsSleeping);
         Assert.Equal(new Vector3(5f, 1.5f, 0f), carried.Position);
+    }
+
+    [Fact]
+    public void AColliderTwoBelowAnAnimatedBone_StandsWhereTheAnimationPutsIt()
+    {
+        var clip = new AnimationClip("Sway", true).SetLocalPosition("Bone", AnimationCurve.Linear(0f, 0f, 1f, 3f), null, null);
+        var controller = new AnimatorController();
+        controller.AddState("Sway", clip);
+        var model = scene.Runtime.CreateObject("Model");
+        var bone = scene.Runtime.CreateObject("Bone", model.Transform);
+        var lantern = scene.Box("Lantern", new Vector3(0f, 1f, 0f), new Vector3(0.2f), parent: scene.Runtime.CreateObject("Hook", bone.Transform).Transform);
+        model.AddComponent<Animator>().Controller = controller;
+
+        for (var frame = 0; frame < 20; frame++)
+        {
+            scene.Frames(1);
+            scene.Physics.Step(PhysicsScene.Step);
+            Assert.Equal(lantern.Transform.Position, (Vector3)lantern.Shape!.RigidBody.Position);
+        }
+
+        Assert.True(lantern.Transform.Position.X > 0.5f, $"{lantern.Transform.Position}");
     }
 
     [Fact]
