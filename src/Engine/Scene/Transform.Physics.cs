@@ -84,10 +84,10 @@ public sealed partial class Transform
         Invalidate(batch);
     }
 
-    /// <summary>Sets the local rotation as one of a batch of writes, in any order.</summary>
-    internal void SetLocalRotation(Quaternion rotation, ulong batch)
+    /// <summary>Sets the local rotation, normalised already (by <see cref="Quaternion.Normalize"/>, as the setter would), as one of a batch of writes, in any order.</summary>
+    internal void SetNormalizedLocalRotation(Quaternion rotation, ulong batch)
     {
-        localRotation = Quaternion.Normalize(rotation);
+        localRotation = rotation;
         Invalidate(batch);
     }
 

@@ -30,7 +30,7 @@ public sealed class PoseObserverTests
 
         root.LocalPosition = Vector3.UnitX;
         var batch = Transform.NewWriteBatch();
-        quiet.SetLocalRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f), batch);
+        quiet.SetNormalizedLocalRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f), batch);
         bone.SetLocalPosition(Vector3.UnitY, batch);
         Assert.Equal(2, watcher.Told);
 
