@@ -35,7 +35,7 @@ internal static class HitchBenchmark
         var clock = Stopwatch.StartNew();
         // As the game warms up, with its note of what a run compiles kept beside the benchmark.
         var cold = args is ["cold"];
-        var warmup = cold ? CodeWarmup.Start([]) : BellyFlop.GameLauncher.WarmUp(Path.Combine(AppContext.BaseDirectory, "warm-up"));
+        var warmup = cold ? CodeWarmup.Start([]) : BellyFlop.GameLauncher.WarmUp(Path.Combine(AppContext.BaseDirectory, "warm-up"), () => BellyFlop.GameRehearsal.Run(null, GameRun.SEED, WIDTH, HEIGHT, GameContent.START_SCENE));
 
         var game = new GameRun();
         var runtime = game.Runtime;
