@@ -123,8 +123,10 @@ internal static class HitchBenchmark
             weight = player?.PlayerFat.Weight ?? float.NaN;
             if (next != state)
             {
-                Moments.Add(($"round {round} {next}", seconds));
-                if (state == GameState.Victory && next == GameState.WaitStart && ++Rounds == ROUNDS)
+                var restart = state == GameState.Victory && next == GameState.WaitStart;
+                // Named apart from the level's first frame (also a change to WaitStart), so that each moment has a name of its own.
+                Moments.Add((restart ? $"round {round} restart" : $"round {round} {next}", seconds));
+                if (restart && ++Rounds == ROUNDS)
                 {
                     host.RequestStop();
                 }
