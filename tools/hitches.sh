@@ -4,19 +4,9 @@
 # empty warm-up folder as on a fresh clone's first run, and the native build published as the game is
 # (tools/publish.sh). Prints, for each moment and phase, the median and the worst over the runs, in ms.
 # Usage: tools/hitches.sh [RUNS]   (without a display it makes a virtual one)
-set -euo pipefail
-cd "$(dirname "$0")/.."
-
-export DOTNET_CLI_TELEMETRY_OPTOUT=1
-export DOTNET_NOLOGO=1
-
-if [ -z "${DISPLAY:-}" ]; then
-  exec xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" "$0" "$@"
-fi
+source "$(dirname "$0")/bench-setup.sh"
 
 runs=${1:-3}
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
 
 dotnet build bench/Hitch.Bench/Hitch.Bench.csproj -c Release -v quiet -nologo >"$work/build.log" || { cat "$work/build.log"; exit 1; }
 dotnet publish bench/Hitch.Bench/Hitch.Bench.csproj -c Release -r linux-x64 -p:PublishAot=true -p:StripSymbols=true \
