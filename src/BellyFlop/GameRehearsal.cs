@@ -1,3 +1,4 @@
+using System.Globalization;
 using ClientZell;
 using Engine;
 using Engine.Hosting;
@@ -31,6 +32,8 @@ internal static class GameRehearsal
     /// <param name="course">The course, or null for the shipped one.</param>
     public static int Run(CourseLayout? course, ulong seed, int width, int height, string scene)
     {
+        // As the live run reads and writes numbers; this thread may have started before the launcher set the default.
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var runtime = new Runtime(new RuntimeOptions
         {
             Log = new Log(),
