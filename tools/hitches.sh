@@ -33,7 +33,8 @@ summary() {
         key = order[k]; m = count[key]
         for (i = 0; i < m; i++) sorted[i] = values[key, i] + 0
         for (i = 1; i < m; i++) for (j = i; j > 0 && sorted[j - 1] > sorted[j]; j--) { t = sorted[j]; sorted[j] = sorted[j - 1]; sorted[j - 1] = t }
-        printf "| %s | %.1f | %.1f |\n", key, sorted[int((m - 1) / 2)], sorted[m - 1]
+        median = m % 2 ? sorted[(m - 1) / 2] : (sorted[m / 2 - 1] + sorted[m / 2]) / 2
+        printf "| %s | %.1f | %.1f |\n", key, median, sorted[m - 1]
       }
     }'
 }
