@@ -24,6 +24,8 @@ public sealed partial class PhysicsWorld
     private ulong writeBatch;
     // Numbers the steps, for the marks of what a step has looked at.
     private ulong stepCount;
+    // While the write-back writes: its place in the write order (-1 otherwise).
+    private int writeCursor = -1;
 
     /// <summary>Advances the world by one physics step and delivers the step's contact callbacks.</summary>
     public void Step(float stepSeconds)
@@ -308,11 +310,25 @@ public sealed partial class PhysicsWorld
             ref var data = ref body.Body!.Data;
             Vector3 position = data.Position;
             Quaternion rotation = data.Orientation;
+            writeCursor = i;
             t.SetPositionAndRotation(position, rotation, writeBatch);
             body.SyncedChangeCount = t.ChangeCount;
             RecordStepPose(body, position, rotation);
+            if (t.PoseObserver is PoseLink { AwaitsWrite: true } link)
+            {
+                link.AwaitsWrite = false;
+                if (link.CatchUpAttached())
+                {
+                    changed.Add(link);
+                }
+                else
+                {
+                    link.Queued = false;
+                }
+            }
         }
 
+        writeCursor = -1;
         ReadEveryContact();
 
         // Colliders on bodies moved with them inside Jitter already; what else the write-back moved (a kinematic child) stays queued.
