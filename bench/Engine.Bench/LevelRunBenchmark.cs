@@ -17,6 +17,9 @@ internal static class LevelRunBenchmark
     private const int ROUNDS = 5;
     private const int RATIO_PAIRS = 15;
 
+    /// <summary>Untimed pairs before the ratio's: rounds keep getting faster for about this many as the JIT tiers the code up.</summary>
+    private const int WARM_PAIRS = 15;
+
     /// <summary>Far more than a level takes: a bot that never wins ends the run instead of spinning.</summary>
     private const int FRAME_LIMIT = 60 * 120;
 
@@ -57,8 +60,8 @@ internal static class LevelRunBenchmark
     }
 
     /// <summary>
-    /// Pool40 against the default course per frame: rounds of the two alternating in one process (each pair in
-    /// turned order), so both meet the same load; the median of the pairs' ratios.
+    /// Pool40 against the default course per frame, warm: rounds of the two alternating in one process (each pair
+    /// in turned order), so both meet the same load; the median of the pairs' ratios after the warming pairs.
     /// </summary>
     public static int RunRatio()
     {
@@ -69,7 +72,7 @@ internal static class LevelRunBenchmark
         var levelFrame = new List<double>();
         var poolPhases = new List<double>[2] { [], [] };
         var levelPhases = new List<double>[2] { [], [] };
-        for (var pair = -1; pair < RATIO_PAIRS; pair++)
+        for (var pair = -WARM_PAIRS; pair < RATIO_PAIRS; pair++)
         {
             var poolFirst = pair % 2 == 0;
             if (!PlayRound(poolFirst ? pool : level, out var firstSeconds, out var firstFrames, out var firstPhases)
@@ -78,7 +81,7 @@ internal static class LevelRunBenchmark
                 return 1;
             }
 
-            // Pair -1 compiles the code.
+            // The warming pairs compile and tier up the code.
             if (pair < 0)
             {
                 continue;

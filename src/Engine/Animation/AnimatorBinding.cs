@@ -121,8 +121,7 @@ internal sealed class AnimatorBinding
         {
             if (mix.IsRotation(i))
             {
-                var sum = rotations[i];
-                targets[i].SetLocalRotation(new Quaternion(sum.X, sum.Y, sum.Z, sum.W), batch);
+                targets[i].SetNormalizedLocalRotation(rotations[i], batch);
             }
             else
             {

@@ -24,6 +24,7 @@ internal sealed class PoseMix
     private readonly Vector3[] restEuler;
     private readonly Vector3[] positionSum;
     private readonly Vector4[] rotationSum;
+    private readonly Quaternion[] rotation;
     private readonly float[] weightSum;
     private readonly Sample[] requested = new Sample[MAX_SAMPLES];
     private readonly Sample[] mixed = new Sample[MAX_SAMPLES];
@@ -44,6 +45,7 @@ internal sealed class PoseMix
         restEuler = new Vector3[count];
         positionSum = new Vector3[count];
         rotationSum = new Vector4[count];
+        rotation = new Quaternion[count];
         weightSum = new float[count];
         for (var i = 0; i < count; i++)
         {
@@ -51,11 +53,11 @@ internal sealed class PoseMix
         }
     }
 
-    /// <summary>After <see cref="Mix"/>: the channel's position, or its rotation's components (not yet normalised).</summary>
+    /// <summary>After <see cref="Mix"/>: the position of each position channel.</summary>
     public ReadOnlySpan<Vector3> Positions => positionSum;
 
-    /// <inheritdoc cref="Positions"/>
-    public ReadOnlySpan<Vector4> Rotations => rotationSum;
+    /// <summary>After <see cref="Mix"/>: the rotation of each rotation channel, normalised once for every binding that shares the mix.</summary>
+    public ReadOnlySpan<Quaternion> Rotations => rotation;
 
     public bool IsRotation(int channel) => isRotation[channel];
 
@@ -127,6 +129,15 @@ internal sealed class PoseMix
             else
             {
                 positionSum[i] += restPosition[i] * missing;
+            }
+        }
+
+        for (var i = 0; i < isRotation.Length; i++)
+        {
+            if (isRotation[i])
+            {
+                var sum = rotationSum[i];
+                rotation[i] = Quaternion.Normalize(new Quaternion(sum.X, sum.Y, sum.Z, sum.W));
             }
         }
     }

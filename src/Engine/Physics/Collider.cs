@@ -28,7 +28,7 @@ public abstract class Collider : Component
     internal RigidBody? Attached;
     internal JBody? StaticBody;
     internal PhysicsWorld? World;
-    internal uint SyncedChangeCount;
+    internal ulong SyncedChangeCount;
     internal Vector3 Scale;
     internal Quaternion Axis = Quaternion.Identity;
     // The overlap round in which the world last placed this shape by hand (attached, resized, moved while static or on a child object).

@@ -88,17 +88,13 @@ public sealed partial class PhysicsWorld
         rebuilds.Clear();
     }
 
-    /// <summary>Teleports the body to a pose code gave its transform; with <paramref name="hold"/> a held body waits instead.</summary>
+    /// <summary>Teleports the body to a pose code gave its transform; with <paramref name="hold"/> a waiting body waits instead.</summary>
     private void SyncBody(RigidBody body, bool hold)
     {
         var t = body.Transform;
-        if (t.ChangeCount != body.SyncedChangeCount)
+        if (t.ChangeCount != body.SyncedChangeCount && !(hold && body.Waiting))
         {
-            if (hold && body.IsHeld)
-            {
-                Hold(body);
-            }
-            else if (PoseOk(t, out var error))
+            if (PoseOk(t, out var error))
             {
                 Teleport(body);
             }
@@ -118,10 +114,9 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        if (hold && c.Attached is { IsHeld: true } held)
+        if (hold && c.Attached is { Waiting: true })
         {
-            // Synced with its held body when the body catches up.
-            Hold(held);
+            // Synced with its waiting body when the body catches up.
             return;
         }
 

@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private ulong[] writeMarks = [];
     private readonly List<Collider> colliders = [];
     private readonly List<Collider> triggers = [];
-    private readonly List<RigidBody> heldBehind = [];
+    private readonly List<RigidBody> waiting = [];
     // Bodies code pushed or gave a velocity since the last step; bodies awake at the last step's start, the ones whose WasActive is set.
     private readonly List<RigidBody> touched = [];
     private List<RigidBody> awakeAtStart = [];
@@ -145,11 +145,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         body.World = this;
         body.Id = nextId++;
         body.SyncedChangeCount = body.Transform.ChangeCount;
-        LinkOf(body.Transform).Body = body;
+        var link = LinkOf(body.Transform);
+        link.Body = body;
         body.Depth = Depth(body.Transform);
         bodies.Add(body);
         writeOrderDirty = true;
         ApplySettings(body);
+        link.Refresh();
 
         // Colliders below the new body that were static or on a body further up now move with it.
         scratchColliders.Clear();
@@ -175,7 +177,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         }
 
         ForgetStepPose(body);
-        ForgetHeld(body);
+        StopWaiting(body);
         TearDownJointsOf(body, keepPending: true);
         var moved = body.Colliders.ToArray();
         foreach (var c in moved)
@@ -187,6 +189,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if (body.Transform.PoseObserver is PoseLink link && link.Body == body)
         {
             link.Body = null;
+            link.Refresh();
         }
 
         body.Body = null;
@@ -251,7 +254,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         UpdateMass(body);
         jb.SetActivationState(true);
         Touch(body);
-        if (body.HeldBehind && !body.IsHeld)
+        if (body.IsHeld && !body.Waiting)
+        {
+            Wait(body);
+        }
+        else if (body.Waiting && !body.IsHeld)
         {
             Release(body);
         }
@@ -305,7 +312,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
         jb.SetActivationState(true);
         body.SyncedChangeCount = t.ChangeCount;
-        ForgetHeld(body);
     }
 
     private void Attach(Collider collider)
@@ -329,6 +335,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             collider.Attached = body;
             collider.Axis = axis;
             body.Colliders.Add(collider);
+            if (body.Waiting)
+            {
+                waitingLayers |= 1 << collider.SceneObject.Layer;
+            }
+
             bodyColliderCount++;
             UpdateMass(body);
         }
@@ -351,7 +362,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         collider.Scale = scale;
         Placed(collider);
         collider.SyncedChangeCount = t.ChangeCount;
-        LinkOf(t).Colliders.Add(collider);
+        var link = LinkOf(t);
+        link.Colliders.Add(collider);
+        link.Refresh();
         InsertById(colliders, collider);
         if (collider.IsTrigger)
         {
@@ -367,7 +380,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             return;
         }
 
-        (collider.Transform.PoseObserver as PoseLink)?.Colliders.Remove(collider);
+        var link = collider.Transform.PoseObserver as PoseLink;
+        link?.Colliders.Remove(collider);
         colliders.Remove(collider);
         // Its flag may have changed since it joined; the list knows what it joined as.
         var wasTrigger = triggers.Remove(collider);
@@ -389,6 +403,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         collider.StaticBody = null;
         collider.Attached = null;
         collider.World = null;
+        link?.Refresh();
     }
 
     /// <summary>The link of a transform that carries a body or collider; made once and kept while the transform lives.</summary>

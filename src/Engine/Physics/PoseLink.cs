@@ -28,6 +28,18 @@ internal sealed class PoseLink(PhysicsWorld world, Transform transform) : IPoseO
         }
     }
 
+    /// <summary>Listens to the transform unless every part here waits with a held body (or none is left), whose pose catches up later.</summary>
+    public void Refresh()
+    {
+        var listens = Body is { Waiting: false };
+        for (var i = 0; i < Colliders.Count && !listens; i++)
+        {
+            listens = Colliders[i].Attached is not { Waiting: true };
+        }
+
+        Transform.PoseObserved = listens;
+    }
+
     /// <summary>
     /// Marks the colliders that move with a body as caught up with the transform (Jitter moved them
     /// with it); true while a part of the link still lags behind.

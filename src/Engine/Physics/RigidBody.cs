@@ -39,7 +39,7 @@ public sealed partial class RigidBody : Component
     internal long Id;
     internal JBody? Body;
     internal PhysicsWorld? World;
-    internal uint SyncedChangeCount;
+    internal ulong SyncedChangeCount;
     internal int Depth;
     // Its place in the world's write order.
     internal int WriteIndex;
@@ -59,8 +59,8 @@ public sealed partial class RigidBody : Component
     internal ulong AwakeAfterStep;
     // In the world's list of bodies that may have contacts.
     internal bool MayTouch;
-    // Moved by code while held, so Jitter still has an older pose (see IsHeld).
-    internal bool HeldBehind;
+    // Held, in the world's list of waiting bodies: moves of its object are not told to the world (see IsHeld).
+    internal bool Waiting;
 
     /// <summary>Mass in kilograms, greater than 0.</summary>
     public float Mass

@@ -7,7 +7,7 @@ internal struct StepPose
 {
     public Vector3 FromPosition;
     public Quaternion FromRotation;
-    public uint WrittenChangeCount;
+    public ulong WrittenChangeCount;
     public Vector3 TrueLocalPosition;
     public Quaternion TrueLocalRotation;
     public bool Shown;

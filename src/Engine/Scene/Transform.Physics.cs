@@ -2,28 +2,71 @@ using System.Numerics;
 
 namespace Engine.Scene;
 
-/// <summary>The change counting that lets physics mirror transforms without polling them.</summary>
+/// <summary>The change stamps that let physics mirror transforms without polling them.</summary>
 /// <remarks>
-/// What physics relies on: <see cref="ChangeCount"/> rises, and <see cref="PoseObserver"/> is told, whenever
-/// code moves this transform or anything above it; in one write batch (world poses written parents first,
-/// local poses in any order) a transform counts at most one change; a drawn pose counts none, tells no one,
-/// and is put back bit for bit.
+/// What physics relies on: every write takes a number from one counter that only rises (a write batch shares
+/// one), and <see cref="ChangeCount"/> is the highest number on the transform and up its parent chain, so any
+/// move of it or of anything above gives it a number it has never had, and the writes of one batch give it
+/// one. A write reaches nothing below it but the dirty marks of the world pose and the observers that listen
+/// (<see cref="PoseObserved"/>): a tree with none costs the same to write at any size. A batch's writes are
+/// made together, with no other write to the same tree and no sync between them. A drawn pose stamps
+/// nothing, tells no one, and is put back bit for bit.
 /// </remarks>
 public sealed partial class Transform
 {
-    // The last write batch handed out, over every runtime: a batch's number is never another's.
+    // The last number handed out, over every runtime: a number is never handed out twice.
     private static ulong lastWriteBatch;
 
-    // The write batch that last counted a change here (0: none).
-    private ulong countedBatch;
+    // The number of the last write of this transform's own local pose or parent (0: none).
+    private ulong changeStamp;
 
-    /// <summary>Told of every rise of <see cref="ChangeCount"/>.</summary>
+    // The write batch whose observers below here were last told (0: none).
+    private ulong toldBatch;
+
+    private bool poseObserved;
+
+    // Transforms here and below whose observer listens.
+    private int observedBelow;
+
+    /// <summary>
+    /// Rises every time the world pose of this transform may have changed: the number of the last write of it or
+    /// of one above it. Only its changes mean anything, not its size.
+    /// </summary>
+    public ulong ChangeCount
+    {
+        get
+        {
+            var stamp = changeStamp;
+            for (var p = Parent; p is not null; p = p.Parent)
+            {
+                stamp = Math.Max(stamp, p.changeStamp);
+            }
+
+            return stamp;
+        }
+    }
+
+    /// <summary>Told of moves of this transform and of those above it while <see cref="PoseObserved"/>.</summary>
     internal IPoseObserver? PoseObserver { get; set; }
+
+    /// <summary>Whether <see cref="PoseObserver"/> listens: writes above a transform none listens to need not look below them.</summary>
+    internal bool PoseObserved
+    {
+        get => poseObserved;
+        set
+        {
+            if (value != poseObserved)
+            {
+                poseObserved = value;
+                AddObserved(value ? 1 : -1);
+            }
+        }
+    }
 
     /// <summary>
     /// <see cref="SetPositionAndRotation(Vector3, Quaternion)"/> as one of a batch of writes made parents first: a
-    /// transform the batch has counted already, with everything below it, is not counted again, so
-    /// writing every body of a jointed tree walks the tree once rather than once per body.
+    /// transform whose observers below the batch has told already is not looked below again, so writing every
+    /// body of a jointed tree walks the tree once rather than once per body.
     /// </summary>
     internal void SetPositionAndRotation(Vector3 position, Quaternion rotation, ulong batch)
     {
@@ -31,7 +74,7 @@ public sealed partial class Transform
         Invalidate(batch);
     }
 
-    /// <summary>A new write batch: writes made with it count each transform they move, and everything below it, once.</summary>
+    /// <summary>A new write batch: every transform its writes move, and everything below, takes its number.</summary>
     internal static ulong NewWriteBatch() => Interlocked.Increment(ref lastWriteBatch);
 
     /// <summary>Sets the local position as one of a batch of writes, in any order: see <see cref="SetPositionAndRotation(Vector3, Quaternion, ulong)"/>.</summary>
@@ -41,15 +84,15 @@ public sealed partial class Transform
         Invalidate(batch);
     }
 
-    /// <summary>Sets the local rotation as one of a batch of writes, in any order.</summary>
-    internal void SetLocalRotation(Quaternion rotation, ulong batch)
+    /// <summary>Sets the local rotation, normalised already (by <see cref="Quaternion.Normalize"/>, as the setter would), as one of a batch of writes, in any order.</summary>
+    internal void SetNormalizedLocalRotation(Quaternion rotation, ulong batch)
     {
-        localRotation = Quaternion.Normalize(rotation);
+        localRotation = rotation;
         Invalidate(batch);
     }
 
     /// <summary>
-    /// Moves the world pose for drawing only: no change is counted and the observer is not told, so
+    /// Moves the world pose for drawing only: nothing is stamped and the observer is not told, so
     /// physics never takes it for a move by code. <see cref="RestoreLocalPose"/> puts the pose back.
     /// </summary>
     internal void SetDrawnPose(Vector3 position, Quaternion rotation)
@@ -58,7 +101,7 @@ public sealed partial class Transform
         MarkWorldDirty();
     }
 
-    /// <summary>Puts back, bit for bit, a local pose saved before <see cref="SetDrawnPose"/>, again without counting a change.</summary>
+    /// <summary>Puts back, bit for bit, a local pose saved before <see cref="SetDrawnPose"/>, again without stamping a change.</summary>
     internal void RestoreLocalPose(Vector3 position, Quaternion rotation)
     {
         localPosition = position;
@@ -66,29 +109,14 @@ public sealed partial class Transform
         MarkWorldDirty();
     }
 
-    /// <summary>Counts a change here and below; <paramref name="batch"/> 0 is no batch.</summary>
+    /// <summary>Stamps a change here, for here and below; <paramref name="batch"/> 0 is no batch.</summary>
     private void Invalidate(ulong batch = 0)
     {
-        // Counted in this batch and not read since: everything below was counted and marked with it.
-        if (batch != 0 && countedBatch == batch && worldDirty)
+        changeStamp = batch != 0 ? batch : NewWriteBatch();
+        MarkWorldDirty();
+        if (observedBelow > 0 && (batch == 0 || toldBatch != batch))
         {
-            return;
-        }
-
-        countedBatch = batch;
-        ChangeCount++;
-        PoseObserver?.PoseChanged();
-        if (worldDirty)
-        {
-            // Descendants were already marked when this one was; only the counters move.
-            BumpDescendants(batch);
-            return;
-        }
-
-        worldDirty = true;
-        for (var i = 0; i < children.Count; i++)
-        {
-            children[i].Invalidate(batch);
+            TellObservers(batch);
         }
     }
 
@@ -101,27 +129,41 @@ public sealed partial class Transform
         }
 
         worldDirty = true;
-        foreach (var child in children)
+        for (var i = 0; i < children.Count; i++)
         {
-            child.MarkWorldDirty();
+            children[i].MarkWorldDirty();
         }
     }
 
-    private void BumpDescendants(ulong batch)
+    private void TellObservers(ulong batch)
     {
+        toldBatch = batch;
+        if (poseObserved)
+        {
+            PoseObserver!.PoseChanged();
+        }
+
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            // Below a dirty transform everything is dirty, so a child the batch has counted was counted with all below it.
-            if (batch != 0 && child.countedBatch == batch)
+            // A child the batch has told was told with all below it.
+            if (child.observedBelow > 0 && (batch == 0 || child.toldBatch != batch))
             {
-                continue;
+                child.TellObservers(batch);
             }
+        }
+    }
 
-            child.countedBatch = batch;
-            child.ChangeCount++;
-            child.PoseObserver?.PoseChanged();
-            child.BumpDescendants(batch);
+    private void AddObserved(int change)
+    {
+        if (change == 0)
+        {
+            return;
+        }
+
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            t.observedBelow += change;
         }
     }
 }

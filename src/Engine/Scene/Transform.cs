@@ -35,9 +35,6 @@ public sealed partial class Transform
 
     public int ChildCount => children.Count;
 
-    /// <summary>Rises every time the world pose of this transform may have changed.</summary>
-    public uint ChangeCount { get; private set; }
-
     public Transform Root
     {
         get
@@ -249,8 +246,10 @@ public sealed partial class Transform
         var wasActive = SceneObject.ActiveInHierarchy;
 
         Parent?.children.Remove(this);
+        Parent?.AddObserved(-observedBelow);
         Parent = parent;
         parent?.children.Add(this);
+        parent?.AddObserved(observedBelow);
 
         if (keepWorldPose)
         {
@@ -312,7 +311,11 @@ public sealed partial class Transform
         return false;
     }
 
-    internal void DetachChildForDestroy(Transform child) => children.Remove(child);
+    internal void DetachChildForDestroy(Transform child)
+    {
+        children.Remove(child);
+        AddObserved(-child.observedBelow);
+    }
 
     internal void ClearParentForDestroy() => Parent = null;
 

@@ -36,11 +36,18 @@ public sealed class AnimatorPlaybackTests
         var below = rig.World.Runtime.CreateObject("Below", tip).Transform;
         rig.Frames(1);
         Transform[] chain = [rig.Bone, mid, tip, below];
-        var before = chain.Select(t => t.ChangeCount).ToArray();
 
-        rig.Frames(10);
+        for (var frame = 0; frame < 10; frame++)
+        {
+            var before = chain.Select(t => t.ChangeCount).ToArray();
+            rig.Frames(1);
 
-        Assert.Equal(before.Select(c => c + 10), chain.Select(t => t.ChangeCount));
+            // The frame's pose is one change: a bone written below a written one shows the same, not one more.
+            var change = rig.Bone.ChangeCount;
+            Assert.All(before, count => Assert.True(change > count, $"{change} after {count}"));
+            Assert.All(chain, t => Assert.Equal(change, t.ChangeCount));
+        }
+
         var expected = rig.Bone.TransformPoint(mid.LocalPosition);
         Assert.True(Vector3.Distance(expected, mid.Position) < 1e-5f, $"{mid.Position} against {expected}");
         Assert.True(Vector3.Distance(mid.TransformPoint(tip.LocalPosition), tip.Position) < 1e-5f);

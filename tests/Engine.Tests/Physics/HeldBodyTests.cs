@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Animation;
+using Engine.Maths;
 using Engine.Physics;
 using Engine.Scene;
 
@@ -85,6 +87,81 @@ public sealed class HeldBodyTests : IDisposable
         scene.Physics.OverlapSphere(new Vector3(10f, 1f, 0f), 0.5f, scene.Runtime.Layers.Mask("SwimPeople"), found);
         Assert.Equal([doll.RootCollider], found);
         Assert.Equal(new Vector3(10f, 1f, 0f), doll.Root.Position);
+    }
+
+    [Fact]
+    public void BelowAHeldBody_AKinematicBodyAndAStaticCollider_FollowEveryMoveAbove()
+    {
+        // Moves of a held body's tree are not told to the world, but what listens below it still hears them.
+        var doll = new RagDoll(scene, Vector3.Zero, "Swimmer");
+        var bracelet = scene.Runtime.CreateObject("Bracelet", scene.Runtime.CreateObject("Band", doll.Root.Transform).Transform);
+        bracelet.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        var carried = bracelet.AddComponent<RigidBody>();
+        carried.IsKinematic = true;
+        var loose = scene.Runtime.CreateObject("Loose");
+        loose.Transform.SetParent(doll.Root.Transform, keepWorldPose: false);
+        var buoy = scene.Box("Buoy", Vector3.Zero, new Vector3(0.2f), parent: scene.Runtime.CreateObject("Float").Transform);
+        scene.Run(1.0);
+
+        for (var frame = 1; frame <= 20; frame++)
+        {
+            doll.Root.Transform.Position = new Vector3(frame * 0.25f, 1f, 0f);
+            buoy.Transform.Parent!.Position = new Vector3(0f, 0f, frame * 0.5f);
+            scene.Physics.Step(PhysicsScene.Step);
+            Assert.Equal(bracelet.Transform.Position, carried.Position);
+            Assert.Equal(buoy.Transform.Position, (Vector3)buoy.Shape!.RigidBody.Position);
+        }
+
+        Assert.True(doll.Root.IsSleeping);
+        Assert.Equal(new Vector3(5f, 1.5f, 0f), carried.Position);
+    }
+
+    [Fact]
+    public void AColliderTwoBelowAnAnimatedBone_StandsWhereTheAnimationPutsIt()
+    {
+        var clip = new AnimationClip("Sway", true).SetLocalPosition("Bone", AnimationCurve.Linear(0f, 0f, 1f, 3f), null, null);
+        var controller = new AnimatorController();
+        controller.AddState("Sway", clip);
+        var model = scene.Runtime.CreateObject("Model");
+        var bone = scene.Runtime.CreateObject("Bone", model.Transform);
+        var lantern = scene.Box("Lantern", new Vector3(0f, 1f, 0f), new Vector3(0.2f), parent: scene.Runtime.CreateObject("Hook", bone.Transform).Transform);
+        model.AddComponent<Animator>().Controller = controller;
+
+        for (var frame = 0; frame < 20; frame++)
+        {
+            scene.Frames(1);
+            scene.Physics.Step(PhysicsScene.Step);
+            Assert.Equal(lantern.Transform.Position, (Vector3)lantern.Shape!.RigidBody.Position);
+        }
+
+        Assert.True(lantern.Transform.Position.X > 0.5f, $"{lantern.Transform.Position}");
+    }
+
+    [Fact]
+    public void AColliderOnAChildOfAHeldBody_MovedWhileHeld_StandsWhereItsObjectIsOnceFreed()
+    {
+        var doll = new RagDoll(scene, Vector3.Zero, "Swimmer");
+        var hat = scene.Runtime.CreateObject("Hat", doll.Root.Transform);
+        hat.Layer = PhysicsScene.SWIM_PEOPLE;
+        var brim = hat.AddComponent<SphereCollider>();
+        brim.Radius = 0.1f;
+        hat.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        scene.Run(1.0);
+        Assert.Same(doll.Root, brim.AttachedRigidBody);
+
+        hat.Transform.LocalPosition = new Vector3(0.4f, 0.3f, 0f);
+        scene.Frames(3);
+        Assert.True(doll.Root.IsSleeping);
+
+        foreach (var body in doll.Bodies)
+        {
+            body.RemoveAllConstraints();
+        }
+
+        scene.Physics.Step(PhysicsScene.Step);
+        var box = brim.Shape!.WorldBoundingBox;
+        var centre = ((Vector3)box.Min + (Vector3)box.Max) * 0.5f;
+        Assert.True(Vector3.Distance(hat.Transform.Position, centre) < 1e-3f, $"{centre} against {hat.Transform.Position}");
     }
 
     private static Quaternion Swing(int frame) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f * MathF.Sin(frame * 0.1f));

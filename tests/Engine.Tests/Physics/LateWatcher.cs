@@ -10,7 +10,7 @@ internal sealed class LateWatcher : Component
 
     public Quaternion Rotation { get; private set; }
 
-    public uint ChangeCount { get; private set; }
+    public ulong ChangeCount { get; private set; }
 
     protected internal override void LateUpdate()
     {
