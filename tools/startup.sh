@@ -4,20 +4,9 @@
 # warm the disk cache, then RUNS times (default 7); the program's --stats tell the wall-clock
 # moment its first frame was drawn, this script the moment it started it.
 # Usage: tools/startup.sh [RUNS]   (without a display it makes a virtual one)
-set -euo pipefail
-cd "$(dirname "$0")/.."
-
-export DOTNET_CLI_TELEMETRY_OPTOUT=1
-export DOTNET_NOLOGO=1
-
-if [ -z "${DISPLAY:-}" ]; then
-  # One server for every run, kept up between them (-noreset), so its own start is not timed.
-  exec xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" "$0" "$@"
-fi
+source "$(dirname "$0")/bench-setup.sh"
 
 runs=${1:-7}
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
 
 # Built first, so `dotnet run` is timed as a player starts it again: checking, not compiling.
 dotnet build src/BellyFlop/BellyFlop.csproj -c Release -v quiet -nologo >"$work/build.log" || { cat "$work/build.log"; exit 1; }

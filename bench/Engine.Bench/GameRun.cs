@@ -7,6 +7,8 @@ namespace Engine.Bench;
 /// <summary>The game as the program builds it: the shipped content and a course (the default one unless given), started from "Start".</summary>
 internal sealed class GameRun
 {
+    public const ulong SEED = 1;
+
     public GameRun(CourseLayout? course = null)
     {
         var log = new Log();
@@ -16,7 +18,7 @@ internal sealed class GameRun
             Log = log,
             Preferences = new MemoryPreferenceStore(),
             ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
-            Seed = 1,
+            Seed = SEED,
         });
         GameContent.Register(Runtime, course);
         Runtime.StartWith(GameContent.START_SCENE);

@@ -341,7 +341,8 @@ internal static class GameLauncher
     private static (int Code, RunFigures? Figures) Play(LaunchOptions options, CourseChoice choice, CourseLayout? course, EndlessRun? endless, Replay? replay, ReplayRecorder? record, Log log)
     {
         using var signals = new StopSignals();
-        var warmup = options.Headless ? null : WarmUp(DataFolder(options));
+        var rehearsed = course ?? endless!.Course;
+        var warmup = options.Headless ? null : WarmUp(DataFolder(options), () => GameRehearsal.Run(rehearsed, options.Seed, options.Width, options.Height, options.Scene));
         var runtime = NewRuntime(options, log);
         // Headless there is no window, but the game lays itself out for the size asked for, as the window would.
         runtime.Screen.Set(options.Width, options.Height);
@@ -465,11 +466,12 @@ internal static class GameLauncher
     }
 
     /// <summary>
-    /// In a window a frame that waits for the compiler shows: the spare cores compile the game ahead, from before
-    /// the window opens. The runtime also notes in <paramref name="dataFolder"/> what each window run compiled, the
-    /// generic code the first warm-up cannot know of included, and compiles that ahead in the runs after.
+    /// In a window a frame that waits for the compiler shows: a spare core compiles the game ahead, from before the
+    /// window opens, first by playing <paramref name="rehearsal"/> (a <see cref="GameRehearsal"/> of the course),
+    /// then by walking every method. The runtime also notes in <paramref name="dataFolder"/> what each window run
+    /// compiled and compiles that ahead in the runs after.
     /// </summary>
-    internal static CodeWarmup WarmUp(string? dataFolder)
+    internal static CodeWarmup WarmUp(string? dataFolder, Action rehearsal)
     {
         if (dataFolder is not null)
         {
@@ -489,7 +491,7 @@ internal static class GameLauncher
             }
         }
 
-        return CodeWarmup.Start([PhysicsRehearsal.Run], typeof(GameContent).Assembly, typeof(Runtime).Assembly, typeof(DesktopHost).Assembly, Assembly.Load("Jitter2"), Assembly.Load("Raylib-cs"));
+        return CodeWarmup.Start([rehearsal], typeof(GameContent).Assembly, typeof(Runtime).Assembly, typeof(DesktopHost).Assembly, Assembly.Load("Jitter2"), Assembly.Load("Raylib-cs"));
     }
 
     /// <summary>Joins what draws and plays in the window to <paramref name="host"/>, before anything has played; the warm-up's walk begins after the first frame.</summary>

@@ -35,7 +35,15 @@ public sealed class CodeWarmup
 
             foreach (var rehearse in rehearsals)
             {
-                rehearse();
+                try
+                {
+                    rehearse();
+                }
+#pragma warning disable CA1031 // Only compiling ahead: whatever a rehearsal throws, the run goes on, its code compiled at first call.
+                catch (Exception)
+#pragma warning restore CA1031
+                {
+                }
             }
 
             released.Wait();

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.Physics;
 
 /// <summary>One touching pair of colliders seen after a step, copied out of Jitter's pooled arbiter.</summary>
-internal struct ContactRecord : IComparable<ContactRecord>
+internal struct ContactRecord
 {
     public Collider First;
     public Collider Second;
@@ -41,13 +41,4 @@ internal struct ContactRecord : IComparable<ContactRecord>
 
         Count++;
     }
-
-    public static int Compare(in ContactRecord a, in ContactRecord b)
-    {
-        var c = a.LowId.CompareTo(b.LowId);
-        return c != 0 ? c : a.HighId.CompareTo(b.HighId);
-    }
-
-    /// <summary>Orders by the pair's ids; a span of records sorts through this without a comparer object or delegate, so nothing is allocated and each comparison is inlined.</summary>
-    public readonly int CompareTo(ContactRecord other) => Compare(this, other);
 }

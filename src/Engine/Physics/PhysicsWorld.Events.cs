@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Scene;
 
 namespace Engine.Physics;
@@ -23,18 +24,19 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        // The current contacts sit in previousContacts after the swap at the end of FindContacts.
-        foreach (var record in previousContacts)
+        // Nothing a handler does adds to or clears the step's contacts.
+        var records = CollectionsMarshal.AsSpan(contacts);
+        foreach (var key in contactOrder)
         {
-            if (record.Began)
+            if (records[key.Index].Began)
             {
-                SendCollision(record, begin: true);
+                SendCollision(records[key.Index], begin: true);
             }
         }
 
-        foreach (var record in previousContacts)
+        foreach (var key in contactOrder)
         {
-            SendCollision(record, begin: false);
+            SendCollision(records[key.Index], begin: false);
         }
     }
 

@@ -14,14 +14,18 @@ public sealed partial class PhysicsWorld
     // Links of transforms moved since the last sync, each once.
     private readonly List<PoseLink> changed = new(64);
     private readonly Collision collision = new();
-    // Room for a busy level from the start, so the first contacts do not grow the lists mid-play.
-    private List<ContactRecord> contacts = new(64);
-    private List<ContactRecord> previousContacts = new(64);
+    // Room for a busy level from the start, so the first contacts do not grow the lists mid-play. The records stay
+    // in the order they were read; the keys put this step's and the last step's in the pair's id order.
+    private readonly List<ContactRecord> contacts = new(64);
+    private List<ContactKey> contactOrder = new(64);
+    private List<ContactKey> previousOrder = new(64);
     private float dampingStep;
     // This write-back's batch, so that each transform counts one change per write-back.
     private ulong writeBatch;
     // Numbers the steps, for the marks of what a step has looked at.
     private ulong stepCount;
+    // While the write-back writes: its place in the write order (-1 otherwise).
+    private int writeCursor = -1;
 
     /// <summary>Advances the world by one physics step and delivers the step's contact callbacks.</summary>
     public void Step(float stepSeconds)
@@ -239,6 +243,8 @@ public sealed partial class PhysicsWorld
             body.StepPose.FromPosition = data.Position;
             body.StepPose.FromRotation = data.Orientation;
             awakeAtStart.Add(body);
+            // Awake before the step, so looked at after it.
+            MarkForWriteBack(body);
         }
     }
 
@@ -266,11 +272,6 @@ public sealed partial class PhysicsWorld
             writeOrderDirty = false;
         }
 
-        foreach (var body in awakeAtStart)
-        {
-            MarkForWriteBack(body);
-        }
-
         foreach (var jb in world.RigidBodies.Active)
         {
             if (jb.Tag is RigidBody body)
@@ -281,7 +282,9 @@ public sealed partial class PhysicsWorld
         }
 
         movedBodies.Clear();
+        (contactOrder, previousOrder) = (previousOrder, contactOrder);
         contacts.Clear();
+        contactOrder.Clear();
         writeBatch = Scene.Transform.NewWriteBatch();
         for (var i = 0; i < writeMarks.Length; i++)
         {
@@ -302,11 +305,25 @@ public sealed partial class PhysicsWorld
             ref var data = ref body.Body!.Data;
             Vector3 position = data.Position;
             Quaternion rotation = data.Orientation;
+            writeCursor = i;
             t.SetPositionAndRotation(position, rotation, writeBatch);
             body.SyncedChangeCount = t.ChangeCount;
             RecordStepPose(body, position, rotation);
+            if (t.PoseObserver is PoseLink { AwaitsWrite: true } link)
+            {
+                link.AwaitsWrite = false;
+                if (link.CatchUpAttached())
+                {
+                    changed.Add(link);
+                }
+                else
+                {
+                    link.Queued = false;
+                }
+            }
         }
 
+        writeCursor = -1;
         ReadEveryContact();
 
         // Colliders on bodies moved with them inside Jitter already; what else the write-back moved (a kinematic child) stays queued.
@@ -376,7 +393,9 @@ public sealed partial class PhysicsWorld
             var c2 = c1 is null ? null : OwnerOf(arbiter.Body2, c1.Shape!.ShapeId == k1 ? k2 : k1);
             if (c1 is not null && c2 is not null)
             {
-                contacts.Add(Record(arbiter, ref data, c1, c2));
+                var record = Record(arbiter, ref data, c1, c2);
+                contactOrder.Add(new ContactKey(record.LowId, record.HighId, contacts.Count));
+                contacts.Add(record);
             }
         }
     }
@@ -384,22 +403,20 @@ public sealed partial class PhysicsWorld
     /// <summary>Orders the contacts the write-back read by the pair's ids and marks those the last step did not have.</summary>
     private void FindContacts()
     {
-        var current = CollectionsMarshal.AsSpan(contacts);
-        current.Sort();
-        var previous = CollectionsMarshal.AsSpan(previousContacts);
+        var order = CollectionsMarshal.AsSpan(contactOrder);
+        order.Sort();
+        var records = CollectionsMarshal.AsSpan(contacts);
+        var previous = CollectionsMarshal.AsSpan(previousOrder);
         var p = 0;
-        for (var i = 0; i < current.Length; i++)
+        foreach (var key in order)
         {
-            ref var record = ref current[i];
-            while (p < previous.Length && ContactRecord.Compare(previous[p], record) < 0)
+            while (p < previous.Length && previous[p].CompareTo(key) < 0)
             {
                 p++;
             }
 
-            record.Began = p >= previous.Length || ContactRecord.Compare(previous[p], record) != 0;
+            records[key.Index].Began = p >= previous.Length || previous[p].CompareTo(key) != 0;
         }
-
-        (contacts, previousContacts) = (previousContacts, contacts);
     }
 
     /// <summary>The collider of <paramref name="jb"/> whose shape has the id, or null.</summary>

@@ -418,14 +418,24 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         return link;
     }
 
-    /// <summary>Queues a moved link for the next sync; its body, if any, is marked for the write-back's look.</summary>
+    /// <summary>
+    /// Queues a moved link for the next sync; its body, if any, is marked for the write-back's look. A body the
+    /// running write-back moved with a parent and has still to write waits for that write, which catches its link up.
+    /// </summary>
     internal void Queue(PoseLink link)
     {
-        changed.Add(link);
         if (link.Body is { } body)
         {
             MarkForWriteBack(body);
+            if (writeCursor >= 0 && body.WriteIndex > writeCursor && body.WriteIndex < writeMarks.Length
+                && writeOrder[body.WriteIndex] == body && !body.IsKinematic && !body.IsHeld)
+            {
+                link.AwaitsWrite = true;
+                return;
+            }
         }
+
+        changed.Add(link);
     }
 
     /// <summary>Keeps a list in the order colliders joined the world, which is the order events and queries report.</summary>

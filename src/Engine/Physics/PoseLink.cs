@@ -16,6 +16,9 @@ internal sealed class PoseLink(PhysicsWorld world, Transform transform) : IPoseO
 
     public bool Queued { get; set; }
 
+    /// <summary>Queued, but left to its body's write later in the running write-back rather than to the list of moved links.</summary>
+    public bool AwaitsWrite { get; set; }
+
     public void PoseChanged()
     {
         if (!Queued)

@@ -170,6 +170,28 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void ChildBody_WrittenUnderItsFallingParent_StillTakesEveryMoveByCode()
+    {
+        var parent = FreeBall(new Vector3(0f, 10f, 0f));
+        parent.UseGravity = true;
+        var child = scene.Runtime.CreateObject("Child", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+        child.AddComponent<SphereCollider>();
+        var childBody = child.AddComponent<RigidBody>();
+        for (var round = 0; round < 3; round++)
+        {
+            // Each step writes the parent and then the child below it.
+            scene.Frames(10);
+            Assert.False(childBody.IsSleeping);
+            var target = new Vector3(3f + round, 20f, 0f);
+            child.Transform.Position = target;
+            // A query syncs the moved transforms at once.
+            scene.Physics.Raycast(new Vector3(0f, 100f, 0f), Vector3.UnitY, 1f, ~0, out _);
+            Assert.True(Vector3.Distance(target, childBody.Position) < 1e-4f, $"child body at {childBody.Position}, moved to {target}");
+        }
+    }
+
+    [Fact]
     public void Colliders_BelowABody_MoveWithIt_AndFallBackToStaticWhenItGoes()
     {
         var root = scene.Runtime.CreateObject("Root");

@@ -9,10 +9,10 @@ using Engine.Time;
 namespace Engine.Bench;
 
 /// <summary>
-/// The longest frames of a fresh process playing "Level1" in a 540 × 960 window with the winning bot, the
-/// way the game does, interface and particles drawn: through two rounds, so the first tap, the first eat,
-/// the victory and the restart each come once cold. Prints each phase's median and worst frame and the
-/// frames of those moments, with the game's warm-up ("cold": without). Run it in several processes: only a
+/// The longest frames of a fresh process playing "Level1" in a 540 × 960 window with the winning bot ("lose":
+/// the losing one), the way the game does, interface and particles drawn: through two rounds, so the first tap,
+/// the first eat, the end and the restart each come once cold. Prints each phase's median and worst frame and
+/// the frames of those moments, with the game's warm-up ("cold": without). Run it in several processes: only a
 /// process's first round is cold.
 /// </summary>
 internal static class HitchBenchmark
@@ -34,13 +34,14 @@ internal static class HitchBenchmark
 
         var clock = Stopwatch.StartNew();
         // As the game warms up, with its note of what a run compiles kept beside the benchmark.
-        var cold = args is ["cold"];
-        var warmup = cold ? CodeWarmup.Start([]) : BellyFlop.GameLauncher.WarmUp(Path.Combine(AppContext.BaseDirectory, "warm-up"));
+        var cold = args.Contains("cold");
+        var goal = args.Contains("lose") ? AutoplayGoal.Lose : AutoplayGoal.Win;
+        var warmup = cold ? CodeWarmup.Start([]) : BellyFlop.GameLauncher.WarmUp(Path.Combine(AppContext.BaseDirectory, "warm-up"), () => BellyFlop.GameRehearsal.Run(null, GameRun.SEED, WIDTH, HEIGHT, GameContent.START_SCENE));
 
         var game = new GameRun();
         var runtime = game.Runtime;
         var host = new DesktopHost(runtime, new DesktopOptions { Title = "Belly Flop bench", Width = WIDTH, Height = HEIGHT, TargetFps = 0, Frames = FRAME_LIMIT });
-        host.Opened += _ => runtime.SetInput(new Hesitant(new AutoPlayer(runtime, AutoplayGoal.Win, runtime.InputBackend)));
+        host.Opened += _ => runtime.SetInput(new Hesitant(new AutoPlayer(runtime, goal, runtime.InputBackend)));
         BellyFlop.GameLauncher.AttachDesktop(host, warmup);
         var watch = runtime.AddSystem(new Watch(host, clock, cold ? null : warmup.Thread));
         var exit = host.Run();
@@ -123,8 +124,10 @@ internal static class HitchBenchmark
             weight = player?.PlayerFat.Weight ?? float.NaN;
             if (next != state)
             {
-                Moments.Add(($"round {round} {next}", seconds));
-                if (state == GameState.Victory && next == GameState.WaitStart && ++Rounds == ROUNDS)
+                var restart = state is GameState.Victory or GameState.Fail && next == GameState.WaitStart;
+                // Named apart from the level's first frame (also a change to WaitStart), so that each moment has a name of its own.
+                Moments.Add((restart ? $"round {round} restart" : $"round {round} {next}", seconds));
+                if (restart && ++Rounds == ROUNDS)
                 {
                     host.RequestStop();
                 }
