@@ -25,9 +25,6 @@ internal sealed class FrameTape
     private const float SHADOW_FADE_HEIGHT = 4f;
     private const float SHADOW_LIFT = 0.03f;
 
-    /// <summary>Frames the bare loop draws before its clock starts.</summary>
-    private const int WARM_FRAMES = 30;
-
     private readonly List<Matrix4x4> matrices = [];
     private readonly List<Draw> draws = [];
     private readonly List<TapeFrame> frames = [];
@@ -165,57 +162,36 @@ internal sealed class FrameTape
     }
 
     /// <summary>
-    /// Opens a window of the tape's size, draws every timed frame on it once and closes it; returns
-    /// the seconds per frame, the process's processor seconds per frame and, when the engine saved its picture of the check frame at
-    /// <paramref name="enginePicture"/>, whether the bare loop's picture of it is the same.
+    /// Draws the taped frame <paramref name="index"/> again with bare raylib calls, as a whole frame of its own:
+    /// from its start to its picture on the screen; returns the time stamp of the end of its drawing calls.
     /// </summary>
-    public unsafe (double Seconds, double CpuSeconds, bool? SamePicture) Play(RenderSettings settings, string? enginePicture)
+    public unsafe long DrawBare(int index, RenderSettings settings, BareLoop bare)
     {
-        var width = frames[0].View.Width;
-        var height = frames[0].View.Height;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, "bare loop");
-        if (!Raylib.IsWindowReady())
-        {
-            throw new InvalidOperationException("the bare loop's window could not be opened (did the X server go away?)");
-        }
-
-        Raylib.SetTargetFPS(0);
-        using var bare = new BareLoop();
         fixed (Matrix4x4* tape = CollectionsMarshal.AsSpan(matrices))
         {
-            // Untimed, as the engine's window was long warm: the driver compiles its shader variants on first use.
-            for (var i = 0; i < WARM_FRAMES; i++)
-            {
-                Raylib.BeginDrawing();
-                DrawFrame(frames[i % frames.Count], settings, bare, tape);
-                Raylib.EndDrawing();
-            }
+            Raylib.BeginDrawing();
+            DrawFrame(frames[index], settings, bare, tape);
+            var drawn = System.Diagnostics.Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            return drawn;
+        }
+    }
 
-            var cpu = Environment.CpuUsage.TotalTime;
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            foreach (var frame in frames)
-            {
-                Raylib.BeginDrawing();
-                DrawFrame(frame, settings, bare, tape);
-                Raylib.EndDrawing();
-            }
+    /// <summary>Draws the check frame like <see cref="DrawBare"/>; returns whether its picture is the engine's, saved at <paramref name="enginePicture"/> (false without one).</summary>
+    public unsafe bool DrawCheck(RenderSettings settings, BareLoop bare, string enginePicture)
+    {
+        if (checkFrame is not { } check || !File.Exists(enginePicture))
+        {
+            return false;
+        }
 
-            clock.Stop();
-            var cpuSeconds = (Environment.CpuUsage.TotalTime - cpu).TotalSeconds;
-            bool? same = null;
-            if (checkFrame is { } check && enginePicture is not null && File.Exists(enginePicture))
-            {
-                Raylib.BeginDrawing();
-                DrawFrame(check, settings, bare, tape);
-                same = SameAsScreen(enginePicture);
-                Raylib.EndDrawing();
-            }
-
-            bare.Dispose();
-            Raylib.CloseWindow();
-            return (clock.Elapsed.TotalSeconds / frames.Count, cpuSeconds / frames.Count, same);
+        fixed (Matrix4x4* tape = CollectionsMarshal.AsSpan(matrices))
+        {
+            Raylib.BeginDrawing();
+            DrawFrame(check, settings, bare, tape);
+            var same = SameAsScreen(enginePicture);
+            Raylib.EndDrawing();
+            return same;
         }
     }
 
@@ -308,33 +284,5 @@ internal sealed class FrameTape
         var size = 1.1f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * (0.7f + (0.3f * fade));
         var world = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(position.X, floor + SHADOW_LIFT, position.Z);
         shadows.Add(LitShader.Pack(world, new Rgba(0f, 0f, 0f, settings.BlobShadowOpacity * fade), lit: false));
-    }
-
-    /// <summary>What the bare loop draws with, loaded in its window: the renderer's meshes and shader, the particles' dot, the interface font.</summary>
-    private sealed class BareLoop : IDisposable
-    {
-        private bool disposed;
-
-        public MeshLibrary Meshes { get; } = new();
-
-        public LitShader Shader { get; } = new();
-
-        public Texture2D Dot { get; } = ParticlePainter.MakeDot();
-
-        public UIFont Font { get; } = UIFont.Load(new Log(), UIFont.Prepare());
-
-        public void Dispose()
-        {
-            if (disposed)
-            {
-                return;
-            }
-
-            disposed = true;
-            Font.Dispose();
-            Raylib.UnloadTexture(Dot);
-            Shader.Dispose();
-            Meshes.Dispose();
-        }
     }
 }

@@ -4,6 +4,7 @@ using ClientZell;
 using Engine.Desktop;
 using Engine.Desktop.Particles;
 using Engine.Desktop.UI;
+using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
 
@@ -11,11 +12,14 @@ namespace Engine.Bench;
 
 /// <summary>
 /// Frame time of the real "Level1" in a 540 × 960 window, played by the winning bot: the engine
-/// (the whole frame: the game, its physics, the renderer and the interface and particle painters the
-/// game attaches) while running and during the throw at the finish, against a bare raylib loop that
-/// draws what the engine drew in those very frames (meshes, particle quads, interface glyphs and
-/// rectangles), recorded after each frame's draw. The throw is measured from the victory until the
-/// level restarts, at most as many frames as the running. Needs a display (xvfb-run -a).
+/// (the whole frame: the game, its physics, the renderer and the interface and particle painters and
+/// the audio the game attaches) while running and during the throw at the finish, against a bare
+/// raylib loop that draws what the engine drew (meshes, particle quads, interface glyphs and
+/// rectangles), recorded after each frame's draw. The two alternate frame by frame in the one window:
+/// after each measured engine frame the bare loop draws that frame again as a frame of its own, so
+/// each pair meets the same load of the machine (and the same sounds playing). The game steps with
+/// its own frames' times, the bare frames and the recording left out. The throw is measured from the
+/// victory until the level restarts, at most as many frames as the running. Needs a display (xvfb-run -a).
 /// </summary>
 internal static class WindowLevelBenchmark
 {
@@ -23,6 +27,9 @@ internal static class WindowLevelBenchmark
     private const int HEIGHT = 960;
     private const int MEASURED_FRAMES = 300;
     private const int ROUNDS = 5;
+
+    /// <summary>Pairs drawn before the running is measured: the bare loop's first frames compile its shader variants.</summary>
+    private const int WARM_PAIRS = 30;
 
     /// <summary>Game seconds after the first touch before the running frames are measured: past the start's camera move.</summary>
     private const double RUN_DELAY = 3.0;
@@ -43,16 +50,7 @@ internal static class WindowLevelBenchmark
 
         var pictures = Path.Combine(Path.GetTempPath(), $"belly-flop-bench-{Environment.ProcessId}");
         Directory.CreateDirectory(pictures);
-        var engine = new[] { new List<double>(), new List<double>() };
-        var update = new[] { new List<double>(), new List<double>() };
-        var same = new[] { true, true };
-        var bare = new[] { new List<double>(), new List<double>() };
-        var engineCpu = new[] { new List<double>(), new List<double>() };
-        var bareCpu = new[] { new List<double>(), new List<double>() };
-        var meshes = new double[2];
-        var shapes = new double[2];
-        var quads = new double[2];
-        var allocated = new long[2];
+        var rounds = new[] { new List<Measured>(), new List<Measured>() };
         for (var round = 0; round < ROUNDS; round++)
         {
             var result = RunEngine(Path.Combine(pictures, $"round{round}"));
@@ -61,59 +59,50 @@ internal static class WindowLevelBenchmark
                 return 1;
             }
 
-            foreach (var phase in new[] { Phase.Running, Phase.Throw })
-            {
-                var p = (int)phase;
-                var measured = result.Phases[p];
-                engine[p].Add(measured.Seconds);
-                update[p].Add(measured.UpdateSeconds);
-                allocated[p] = Math.Max(allocated[p], measured.Bytes);
-                meshes[p] = measured.Tape.MeshesPerFrame;
-                shapes[p] = measured.Tape.ShapesPerFrame;
-                quads[p] = measured.Tape.QuadsPerFrame;
-                engineCpu[p].Add(measured.CpuSeconds);
-                var (seconds, cpuSeconds, samePicture) = measured.Tape.Play(result.Settings, measured.Picture);
-                bare[p].Add(seconds);
-                bareCpu[p].Add(cpuSeconds);
-                same[p] &= samePicture == true;
-            }
+            rounds[0].Add(result[0]);
+            rounds[1].Add(result[1]);
         }
 
         Directory.Delete(pictures, recursive: true);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Level1 played by the bot, {WIDTH}x{HEIGHT}, median of {ROUNDS} rounds of {MEASURED_FRAMES} frames running and up to {MEASURED_FRAMES} in the throw"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Level1 played by the bot, {WIDTH}x{HEIGHT}, {ROUNDS} rounds of {MEASURED_FRAMES} frame pairs running and up to {MEASURED_FRAMES} in the throw, engine and bare frames alternating; medians of the rounds"));
         foreach (var phase in new[] { Phase.Running, Phase.Throw })
         {
-            var p = (int)phase;
-            var e = Median(engine[p]) * 1000.0;
-            var b = Median(bare[p]) * 1000.0;
-            var u = Median(update[p]) * 1000.0;
-            // Each round's engine and bare loop ran one after the other: their ratio is the one least moved by the machine's load.
-            var ratios = engine[p].Zip(bare[p], static (x, y) => x / y).ToList();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{phase,-8} engine {e:0.000} ms/frame ({1000.0 / e:0} fps), bare loop {b:0.000} ms/frame ({1000.0 / b:0} fps), ratio {e / b:0.000}; median of the rounds' ratios {Median(ratios):0.000} (from {ratios.Min():0.000} to {ratios.Max():0.000})"));
-            var ec = Median(engineCpu[p]) * 1000.0;
-            var bc = Median(bareCpu[p]) * 1000.0;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         processor time, all threads: engine {ec:0.000} ms/frame, bare loop {bc:0.000} ms/frame, ratio {ec / bc:0.000}"));
+            var measured = rounds[(int)phase];
+            var e = Median(measured, m => m.Engine) * 1000.0;
+            var b = Median(measured, m => m.Bare) * 1000.0;
+            var ratios = measured.Select(m => m.Engine / m.Bare).ToList();
+            var pairRatios = measured.Select(m => m.PairRatio).ToList();
+            var u = Median(measured, m => m.Update) * 1000.0;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{phase,-8} engine {e:0.000} ms/frame ({1000.0 / e:0} fps), bare loop {b:0.000} ms/frame ({1000.0 / b:0} fps): ratio {Median(ratios):0.000} (rounds from {ratios.Min():0.000} to {ratios.Max():0.000}); median of the frame pairs' ratios {Median(pairRatios):0.000}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         processor time, all threads: engine {Median(measured, m => m.EngineCpu) * 1000.0:0.000} ms/frame, bare loop {Median(measured, m => m.BareCpu) * 1000.0:0.000} ms/frame, ratio {Median([.. measured.Select(m => m.EngineCpu / m.BareCpu)]):0.000}; of it the main thread's {Median(measured, m => m.EngineMain) * 1000.0:0.000} against {Median(measured, m => m.BareMain) * 1000.0:0.000}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         of the engine's frame: the game's update {u:0.000} ms, drawing and presenting {e - u:0.000} ms ({(e - u) / b:0.000} of the bare loop's)"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         {meshes[p]:0} meshes, {shapes[p]:0} interface glyphs and rectangles, {quads[p]:0} particle quads a frame; at most {allocated[p]} bytes allocated in the measured frames; the bare loop's picture of a frame {(same[p] ? "equals" : "DIFFERS FROM")} the engine's"));
+            var ep = Median(measured, m => m.EnginePresent) * 1000.0;
+            var bp = Median(measured, m => m.BarePresent) * 1000.0;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         to the end of the drawing calls: engine {e - ep:0.000} ms, bare loop {b - bp:0.000} ms; from there, rasterising and presenting: engine {ep:0.000} ms, bare loop {bp:0.000} ms"));
+            var last = measured[^1];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         {last.Tape.MeshesPerFrame:0} meshes, {last.Tape.ShapesPerFrame:0} interface glyphs and rectangles, {last.Tape.QuadsPerFrame:0} particle quads a frame; at most {measured.Max(m => m.Bytes)} bytes allocated and {measured.Max(m => m.Collections)} collections in the measured engine frames; the bare loop's picture of a frame {(measured.All(m => m.SamePicture) ? "equals" : "DIFFERS FROM")} the engine's"));
         }
 
         return 0;
     }
 
-    private static Result? RunEngine(string picturePrefix)
+    private static Measured[]? RunEngine(string picturePrefix)
     {
         var game = new GameRun();
         var runtime = game.Runtime;
-        var host = new DesktopHost(runtime, new DesktopOptions { Title = "Belly Flop bench", Width = WIDTH, Height = HEIGHT, TargetFps = 0 });
-        var meter = new Meter(runtime, host, picturePrefix);
+        var meter = new Meter(runtime, picturePrefix);
+        var host = new DesktopHost(runtime, new DesktopOptions { Title = "Belly Flop bench", Width = WIDTH, Height = HEIGHT, TargetFps = 0, FrameTimes = meter });
+        meter.Host = host;
         // Joins before the renderer, so it runs first among the draw systems: the game's update and the camera are over.
         runtime.AddSystem(meter);
         host.Opened += _ => runtime.SetInput(new FrameStart(new AutoPlayer(runtime, AutoplayGoal.Win, runtime.InputBackend), meter));
         host.AddWorldPass(meter);
         host.AddScreenPass(meter);
         host.AddScreenPass(new AfterCanvas(meter));
+        host.AddScreenPass(new BeforePresent(meter));
         // As the game attaches them (its audio too), without the warm-up, whose compiling would share the measured cores.
         BellyFlop.GameLauncher.AttachDesktop(host);
+        host.Closing += _ => meter.Dispose();
         var exit = host.Run();
         var errors = game.ReportErrors();
         if (exit != 0 || errors > 0 || meter.Phases[(int)Phase.Throw] is null)
@@ -122,8 +111,10 @@ internal static class WindowLevelBenchmark
             return null;
         }
 
-        return new Result([meter.Phases[0]!, meter.Phases[1]!], RenderSettings.Of(runtime));
+        return [meter.Phases[0]!, meter.Phases[1]!];
     }
+
+    private static double Median(List<Measured> values, Func<Measured, double> part) => Median([.. values.Select(part)]);
 
     private static double Median(List<double> values)
     {
@@ -131,10 +122,33 @@ internal static class WindowLevelBenchmark
         return sorted[sorted.Count / 2];
     }
 
-    /// <param name="CpuSeconds">The process's processor time a frame, every thread (the software rasteriser's too).</param>
-    private sealed record Measured(double Seconds, double CpuSeconds, double UpdateSeconds, long Bytes, FrameTape Tape, string Picture);
+    /// <summary>A phase of one round: seconds a frame (means over its frame pairs) of both loops, and what else was counted.</summary>
+    /// <param name="PairRatio">The median of the frame pairs' own ratios, engine over bare.</param>
+    /// <param name="EngineCpu">The process's processor time a frame, every thread (the software rasteriser's too).</param>
+    /// <param name="EngineMain">Of it, the main thread's.</param>
+    /// <param name="EnginePresent">From the end of the frame's drawing calls to the frame's end: raylib's end of the frame, the picture rasterised and presented (and, in the engine's, its loop up to the next frame's input).</param>
+    /// <param name="Collections">Garbage collections in the measured engine frames.</param>
+    private sealed record Measured(
+        double Engine,
+        double Bare,
+        double PairRatio,
+        double EngineCpu,
+        double BareCpu,
+        double EngineMain,
+        double BareMain,
+        double EnginePresent,
+        double BarePresent,
+        double Update,
+        long Bytes,
+        int Collections,
+        FrameTape Tape,
+        bool SamePicture);
 
-    private sealed record Result(Measured[] Phases, RenderSettings Settings);
+    /// <summary>The clocks at one point of a frame.</summary>
+    private readonly record struct Clocks(long Tick, TimeSpan Cpu, long MainThread, long Bytes, int Collections)
+    {
+        public static Clocks Now() => new(Stopwatch.GetTimestamp(), Environment.CpuUsage.TotalTime, ThreadClock.ThisThread(), GC.GetAllocatedBytesForCurrentThread(), GC.CollectionCount(0));
+    }
 
     /// <summary>The bot's pointer, passed through; marks the start of each frame for the meter.</summary>
     private sealed class FrameStart(IInputBackend bot, Meter meter) : IInputBackend
@@ -146,6 +160,14 @@ internal static class WindowLevelBenchmark
         }
     }
 
+    /// <summary>Marks the end of the frame's drawing calls, after the game's screen passes: what follows is raylib's end of the frame, the picture's rasterising and presenting.</summary>
+    private sealed class BeforePresent(Meter meter) : IScreenPass
+    {
+        public int Order => int.MaxValue;
+
+        public void DrawScreen(int width, int height) => meter.PresentStarted = Stopwatch.GetTimestamp();
+    }
+
     /// <summary>Records the frame's interface after the canvas painter has drawn it.</summary>
     private sealed class AfterCanvas(Meter meter) : IScreenPass
     {
@@ -155,40 +177,56 @@ internal static class WindowLevelBenchmark
     }
 
     /// <summary>
-    /// Ticks once a frame at the start of the screen passes, so a measured interval holds one whole
-    /// frame; records each measured frame's meshes and particles after the world is drawn and its
-    /// interface after the canvas painter, its own time and allocations taken out of the engine's;
-    /// times the game's update, from the frame's start to its first draw system. After a phase, one
-    /// more frame is recorded and saved as a picture.
+    /// At the start of each frame, while a phase is measured, closes the engine's last frame and draws
+    /// it again through the bare loop, timing each; records each measured frame's meshes and particles
+    /// after the world is drawn and its interface after the canvas painter, the recording's time and
+    /// allocations taken out of the engine's; times the game's update, from the frame's start to its
+    /// first draw system; gives the host the engine's own frame times to step with. After a phase, one
+    /// more frame is recorded, saved as a picture and compared with the bare loop's.
     /// </summary>
-    private sealed class Meter(Runtime runtime, DesktopHost host, string picturePrefix) : IWorldPass, IScreenPass, IDrawSystem
+    private sealed class Meter(Runtime runtime, string picturePrefix) : IWorldPass, IScreenPass, IDrawSystem, IFrameTimes, IDisposable
     {
         private readonly RenderRegistry registry = RenderRegistry.Of(runtime);
         private readonly RenderSettings settings = RenderSettings.Of(runtime);
+        private readonly List<(double Engine, double Bare)> pairs = new(WARM_PAIRS + MEASURED_FRAMES);
+        private Phase? beginning;
         private Phase? measuring;
         private Phase? checking;
         private bool checkRecorded;
         private FrameTape tape = new();
-        private int counted;
-        private long started;
-        private long startBytes;
+        private BareLoop? bare;
         private long recordTicks;
         private long recordBytes;
+        private long excludedTicks;
+        private long lastFrameTimeCall;
+        private int frameTimeCalls;
         private long frameStart;
         private long updateTicks;
         private long lastUpdateTicks;
-        private long previousTick;
-        private long previousBytes;
-        private TimeSpan startCpu;
-        private TimeSpan previousCpu;
+        private Clocks engineStart;
+        private Clocks bareEnd;
+        private double engineCpu;
+        private double bareCpu;
+        private double engineMain;
+        private double bareMain;
+        private double enginePresent;
+        private double barePresent;
+        private long engineBytes;
+        private int engineCollections;
         private double playingSince = double.NaN;
         private bool recordedWorld;
         private ParticlePainter? particles;
         private CanvasPainter? canvas;
 
+        public DesktopHost Host { get; set; } = null!;
+
+        public long PresentStarted { get; set; }
+
         public Measured?[] Phases { get; } = new Measured?[2];
 
         public GameState LastState { get; private set; }
+
+        public int FramesLeft => int.MaxValue;
 
         int IWorldPass.Order => int.MaxValue;
 
@@ -196,7 +234,42 @@ internal static class WindowLevelBenchmark
 
         private string Picture(Phase phase) => $"{picturePrefix}-{phase}.png";
 
-        public void FrameStarted() => frameStart = Stopwatch.GetTimestamp();
+        /// <summary>The engine's last frame as the game would have measured it, without the bare frames and the recording in it.</summary>
+        public float NextFrame()
+        {
+            var now = Stopwatch.GetTimestamp();
+            // As the host counts them: the first frame's time is the start's, so the first two are a sixtieth of a second.
+            var seconds = frameTimeCalls++ < 2 ? 1f / 60f : (float)((now - lastFrameTimeCall - excludedTicks) / (double)Stopwatch.Frequency);
+            lastFrameTimeCall = now;
+            excludedTicks = 0;
+            return seconds;
+        }
+
+        public void FrameStarted()
+        {
+            if (measuring is { } phase && tape.Frames > pairs.Count)
+            {
+                DrawPair(phase);
+            }
+            else if (checking is { } done && checkRecorded)
+            {
+                var t = Stopwatch.GetTimestamp();
+                var same = tape.DrawCheck(settings, bare!, Picture(done));
+                Phases[(int)done] = Phases[(int)done]! with { SamePicture = same };
+                excludedTicks += Stopwatch.GetTimestamp() - t;
+                checking = null;
+                if (done == Phase.Throw)
+                {
+                    Host.RequestStop();
+                }
+            }
+            else if (beginning is { } next)
+            {
+                Begin(next);
+            }
+
+            frameStart = Stopwatch.GetTimestamp();
+        }
 
         public void Draw()
         {
@@ -214,11 +287,11 @@ internal static class WindowLevelBenchmark
                 return;
             }
 
-            particles ??= host.Renderer!.WorldPasses.OfType<ParticlePainter>().Single();
+            particles ??= Host.Renderer!.WorldPasses.OfType<ParticlePainter>().Single();
             if (checking is { } phase && !checkRecorded)
             {
                 tape.Record(registry, settings, particles, camera, view, check: true);
-                host.Renderer!.RequestCapture(Picture(phase));
+                Host.Renderer!.RequestCapture(Picture(phase));
                 checkRecorded = true;
                 recordedWorld = true;
             }
@@ -233,7 +306,7 @@ internal static class WindowLevelBenchmark
             tape.Record(registry, settings, particles, camera, view);
             recordedWorld = true;
             recordBytes += GC.GetAllocatedBytesForCurrentThread() - b;
-            recordTicks += Stopwatch.GetTimestamp() - t;
+            Exclude(t);
         }
 
         /// <summary>Adds the interface of a frame whose world was recorded to the tape.</summary>
@@ -245,20 +318,16 @@ internal static class WindowLevelBenchmark
             }
 
             recordedWorld = false;
-            canvas ??= host.Renderer!.ScreenPasses.OfType<CanvasPainter>().Single();
+            canvas ??= Host.Renderer!.ScreenPasses.OfType<CanvasPainter>().Single();
             var t = Stopwatch.GetTimestamp();
             var b = GC.GetAllocatedBytesForCurrentThread();
             tape.RecordCanvas(canvas, height);
-            if (measuring is not null)
-            {
-                recordBytes += GC.GetAllocatedBytesForCurrentThread() - b;
-                recordTicks += Stopwatch.GetTimestamp() - t;
-            }
+            recordBytes += GC.GetAllocatedBytesForCurrentThread() - b;
+            Exclude(t);
         }
 
         public void DrawScreen(int width, int height)
         {
-            var now = Stopwatch.GetTimestamp();
             LastState = GameRun.State;
             if (measuring is { } phase)
             {
@@ -268,36 +337,14 @@ internal static class WindowLevelBenchmark
                     tape.DropLast();
                     recordedWorld = false;
                     updateTicks -= lastUpdateTicks;
-                    Finish(phase, counted, previousTick, previousBytes, previousCpu);
-                    return;
+                    Finish(phase);
                 }
 
-                if (++counted == MEASURED_FRAMES)
-                {
-                    Finish(phase, counted, now, GC.GetAllocatedBytesForCurrentThread(), Environment.CpuUsage.TotalTime);
-                    return;
-                }
-
-                previousTick = now;
-                previousBytes = GC.GetAllocatedBytesForCurrentThread();
-                previousCpu = Environment.CpuUsage.TotalTime;
                 return;
             }
 
-            if (checking is { } done)
+            if (checking is not null || beginning is not null)
             {
-                if (!checkRecorded)
-                {
-                    return;
-                }
-
-                // The picture is saved at the end of this frame, after the screen passes.
-                checking = null;
-                if (done == Phase.Throw)
-                {
-                    host.RequestStop();
-                }
-
                 return;
             }
 
@@ -308,26 +355,86 @@ internal static class WindowLevelBenchmark
 
             if (Phases[(int)Phase.Running] is null && LastState == GameState.Playing && runtime.Time.UnscaledTime - playingSince >= RUN_DELAY)
             {
-                Begin(Phase.Running);
+                beginning = Phase.Running;
             }
             else if (Phases[(int)Phase.Running] is not null && Phases[(int)Phase.Throw] is null && LastState == GameState.Victory)
             {
-                Begin(Phase.Throw);
+                beginning = Phase.Throw;
             }
             else if (LastState == GameState.Fail)
             {
-                host.RequestStop();
+                Host.RequestStop();
             }
         }
 
-        private void Finish(Phase phase, int frames, long end, long endBytes, TimeSpan endCpu)
+        public void Dispose() => bare?.Dispose();
+
+        /// <summary>Takes the recording's time since <paramref name="started"/> out of the engine's frame and the game's.</summary>
+        private void Exclude(long started)
         {
-            var bytes = endBytes - startBytes - recordBytes;
+            var ticks = Stopwatch.GetTimestamp() - started;
+            recordTicks += ticks;
+            excludedTicks += ticks;
+        }
+
+        /// <summary>Closes the engine's frame just drawn and draws it again through the bare loop.</summary>
+        private void DrawPair(Phase phase)
+        {
+            var engineEnd = Clocks.Now();
             var recording = recordTicks / (double)Stopwatch.Frequency;
-            var seconds = Stopwatch.GetElapsedTime(started, end).TotalSeconds - recording;
-            // The recording runs on this thread alone: its wall time is its processor time.
-            var cpu = (endCpu - startCpu).TotalSeconds - recording;
-            Phases[(int)phase] = new Measured(seconds / frames, cpu / frames, updateTicks / (double)Stopwatch.Frequency / frames, bytes, tape, Picture(phase));
+            var engine = Stopwatch.GetElapsedTime(engineStart.Tick, engineEnd.Tick).TotalSeconds - recording;
+            var barePresentStarted = tape.DrawBare(pairs.Count, settings, bare!);
+            bareEnd = Clocks.Now();
+            pairs.Add((engine, Stopwatch.GetElapsedTime(engineEnd.Tick, bareEnd.Tick).TotalSeconds));
+            var warm = phase == Phase.Running && pairs.Count <= WARM_PAIRS;
+            if (!warm)
+            {
+                // The recording runs on this thread alone: its wall time is its processor time.
+                engineCpu += (engineEnd.Cpu - engineStart.Cpu).TotalSeconds - recording;
+                engineMain += ((engineEnd.MainThread - engineStart.MainThread) / 1e9) - recording;
+                bareCpu += (bareEnd.Cpu - engineEnd.Cpu).TotalSeconds;
+                bareMain += (bareEnd.MainThread - engineEnd.MainThread) / 1e9;
+                engineBytes += engineEnd.Bytes - engineStart.Bytes - recordBytes;
+                engineCollections += engineEnd.Collections - engineStart.Collections;
+                enginePresent += Stopwatch.GetElapsedTime(PresentStarted, engineEnd.Tick).TotalSeconds;
+                barePresent += Stopwatch.GetElapsedTime(barePresentStarted, bareEnd.Tick).TotalSeconds;
+            }
+            else
+            {
+                updateTicks = 0;
+            }
+
+            recordTicks = 0;
+            recordBytes = 0;
+            // The next engine frame starts here.
+            engineStart = Clocks.Now();
+            excludedTicks += engineStart.Tick - engineEnd.Tick;
+            if (pairs.Count == (phase == Phase.Running ? WARM_PAIRS : 0) + MEASURED_FRAMES)
+            {
+                Finish(phase);
+            }
+        }
+
+        private void Finish(Phase phase)
+        {
+            var measured = pairs.Skip(phase == Phase.Running ? WARM_PAIRS : 0).ToList();
+            var frames = measured.Count;
+            var ratios = measured.Select(p => p.Engine / p.Bare).Order().ToList();
+            Phases[(int)phase] = new Measured(
+                measured.Sum(p => p.Engine) / frames,
+                measured.Sum(p => p.Bare) / frames,
+                ratios[frames / 2],
+                engineCpu / frames,
+                bareCpu / frames,
+                engineMain / frames,
+                bareMain / frames,
+                enginePresent / frames,
+                barePresent / frames,
+                updateTicks / (double)Stopwatch.Frequency / frames,
+                engineBytes,
+                engineCollections,
+                tape,
+                SamePicture: false);
             measuring = null;
             checking = phase;
             checkRecorded = false;
@@ -335,18 +442,21 @@ internal static class WindowLevelBenchmark
 
         private void Begin(Phase phase)
         {
+            var t = Stopwatch.GetTimestamp();
+            // Loaded in the window before the first pair, outside the engine's time and the game's.
+            bare ??= new BareLoop();
+            beginning = null;
             measuring = phase;
             tape = new FrameTape();
-            counted = 0;
+            pairs.Clear();
             recordTicks = 0;
             recordBytes = 0;
             updateTicks = 0;
-            startBytes = GC.GetAllocatedBytesForCurrentThread();
-            started = Stopwatch.GetTimestamp();
-            previousTick = started;
-            previousBytes = startBytes;
-            startCpu = Environment.CpuUsage.TotalTime;
-            previousCpu = startCpu;
+            engineCpu = bareCpu = engineMain = bareMain = enginePresent = barePresent = 0;
+            engineBytes = 0;
+            engineCollections = 0;
+            engineStart = Clocks.Now();
+            excludedTicks += engineStart.Tick - t;
         }
     }
 }
